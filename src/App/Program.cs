@@ -1,0 +1,4 @@
+using System.CommandLine;
+using Cubeclear.App;
+
+return CommandLineApp.Build().Parse(args).Invoke();
