@@ -1,0 +1,11 @@
+namespace Cubeclear.Engine;
+
+/// <summary>The kind of a log line, as the threaded log-message event reports it.</summary>
+public enum LogType
+{
+    Log,
+    Warning,
+    Error,
+    Assert,
+    Exception,
+}
