@@ -71,14 +71,19 @@ public static class Log
             WriteConsole(type, line);
             WriteFile(line);
         }
-        try
+        var listeners = MessageReceivedThreaded;
+        if (listeners is null) return;
+        foreach (var listener in listeners.GetInvocationList())
         {
-            MessageReceivedThreaded?.Invoke(message, stackTrace, type);
-        }
-        catch (Exception handlerFailure)
-        {
-            // A broken listener must not break the code that logged; report it once on the console.
-            SafeConsole(LogType.Error, "log listener failed: " + handlerFailure);
+            try
+            {
+                ((Action<string, string, LogType>)listener)(message, stackTrace, type);
+            }
+            catch (Exception handlerFailure)
+            {
+                // A broken listener must neither break the code that logged nor starve the other listeners.
+                SafeConsole(LogType.Error, "log listener failed: " + handlerFailure);
+            }
         }
     }
 

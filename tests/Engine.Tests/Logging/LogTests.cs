@@ -117,10 +117,16 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_listener_does_not_reach_the_caller()
+    public void A_throwing_listener_neither_reaches_the_caller_nor_starves_the_next_listener()
     {
+        var received = 0;
         void Bad(string message, string stack, LogType type) => throw new InvalidOperationException("listener");
+        void Good(string message, string stack, LogType type)
+        {
+            if (message.Contains(_marker)) Interlocked.Increment(ref received);
+        }
         Log.MessageReceivedThreaded += Bad;
+        Log.MessageReceivedThreaded += Good;
         try
         {
             Log.Info("still fine " + _marker);
@@ -128,7 +134,9 @@ public sealed class LogTests : IDisposable
         finally
         {
             Log.MessageReceivedThreaded -= Bad;
+            Log.MessageReceivedThreaded -= Good;
         }
+        Assert.Equal(1, received);
         Assert.Contains("log listener failed", _console.ToString());
     }
 }
