@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Cubeclear.Server.Economy;
+using Cubeclear.Server.Http;
+using Cubeclear.Server.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Cubeclear.Server.Game;
+
+/// <summary>The lucky draw: an entry opens every 5 verified stages; the server spins the wheel, once per entry.</summary>
+public static class LuckDrawEndpoints
+{
+    private const int ListLimit = 50;
+    private const int DrawEntryType = 1;
+    private const int ChanceEntryType = 2;
+
+    public static void Map(IEndpointRouteBuilder app, GameServices services)
+    {
+        app.MapPost("/elimination/init/luck_draw", context => StatusAsync(context, services));
+        app.MapPost("/elimination/init/luck_draw_withdrawal", context => ListAsync(context, services));
+        app.MapPost("/elimination/init/luck_draw_prize_interval", context => DrawAsync(context, services));
+    }
+
+    private static async Task StatusAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var (stage, open, oldest) = await services.Store.ReadAsync(call.PlayerId, async session =>
+            (session.Player.Stage, await session.CountOpenDrawsAsync(), await session.OldestOpenDrawAsync()), context.RequestAborted);
+        // With a draw waiting, next_stage names its stage, so the game sees it as reached.
+        var next = oldest?.Stage ?? EconomyRules.NextDrawStage(stage);
+        await Envelope.OkAsync(context, w =>
+        {
+            w.WriteStartObject();
+            w.WriteInt("sure_luck_draw", open);
+            w.WriteInt("next_stage", next);
+            w.WriteBoolean("state", oldest is not null);
+            w.WriteInt("stage_num", next);
+            w.WriteEndObject();
+        });
+    }
+
+    private static async Task ListAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var now = services.NowMs;
+        var entries = await services.Store.ReadAsync(call.PlayerId, session => session.ListDrawsAsync(now, ListLimit), context.RequestAborted);
+        await Envelope.OkAsync(context, w =>
+        {
+            w.WriteStartArray();
+            foreach (var entry in entries) WriteEntry(w, entry, now);
+            w.WriteEndArray();
+        });
+    }
+
+    private static void WriteEntry(System.Text.Json.Utf8JsonWriter w, DrawRow entry, long now)
+    {
+        var chance = entry.DrawnMs is not null;
+        var fullSeconds = (long)EconomyRules.WithdrawalChanceTime.TotalSeconds;
+        var leftSeconds = chance ? Math.Max(0, (entry.ChanceUntilMs!.Value - now + 999) / 1000) : 0;
+        var stamp = DateTimeOffset.FromUnixTimeMilliseconds(chance ? entry.ChanceUntilMs!.Value : entry.CreatedMs);
+        w.WriteStartObject();
+        w.WriteNumber("type_id", chance ? ChanceEntryType : DrawEntryType);
+        w.WriteYuan("reward", chance ? entry.RewardFen ?? 0 : 0);
+        w.WriteNumber("gift_type", chance ? GiftType.WithdrawalChance : 0);
+        w.WriteString("gift_pic", "");
+        w.WriteInt("end_time", leftSeconds);
+        w.WriteInt("stage_num", entry.Stage);
+        w.WriteInt("now_date", chance ? fullSeconds : 0);
+        w.WriteString("date", stamp.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        w.WriteBoolean("state", chance);
+        w.WriteEndObject();
+    }
+
+    private static async Task DrawAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var stage = call.Body.Stage(EconomyRules.StagesPerDraw);
+        var now = services.NowMs;
+        var outcome = await services.Store.WriteAsync(call.PlayerId, async session =>
+        {
+            var entry = await session.FindDrawAsync(stage) ?? throw new ApiException(404, $"there is no lucky draw for stage {stage}");
+            if (entry.DrawnMs is not null) return (entry.DrawId!.Value, entry.GiftType!.Value, 0L, paid: false);
+            var key = $"draw:{stage}";
+            if (!await session.TryClaimAsync(key, now)) return (entry.DrawId ?? 0, entry.GiftType ?? 0, 0L, paid: false);
+            var sector = EconomyRules.SectorFor(RandomNumberGenerator.GetInt32(EconomyRules.WheelTotalWeight));
+            long rewardFen;
+            long? chanceUntil = null;
+            switch (sector.GiftType)
+            {
+                case GiftType.Cash:
+                    rewardFen = sector.CashFen;
+                    await session.PayAsync(sector.CashFen, 0, "lucky draw cash", key, now);
+                    break;
+                case GiftType.Gold:
+                    rewardFen = sector.Gold * 100 / EconomyRules.GoldPerYuan;
+                    await session.PayAsync(0, sector.Gold, "lucky draw gold", key, now);
+                    break;
+                default:
+                    rewardFen = EconomyRules.NextGoalFen(session.Player.BalanceFen);
+                    chanceUntil = now + (long)EconomyRules.WithdrawalChanceTime.TotalMilliseconds;
+                    break;
+            }
+            await session.SetDrawResultAsync(stage, sector.DrawId, sector.GiftType, rewardFen, sector.Gold, chanceUntil, now);
+            return ((long)sector.DrawId, (long)sector.GiftType, rewardFen, paid: true);
+        }, context.RequestAborted);
+        StageEndpoints.Count("draw", outcome.paid ? outcome.Item3 : null);
+        await Envelope.OkAsync(context, w =>
+        {
+            w.WriteStartObject();
+            w.WriteInt("draw_id", outcome.Item1);
+            w.WriteInt("gift_type", outcome.Item2);
+            w.WriteYuan("reward", outcome.Item3);
+            w.WriteEndObject();
+        }, outcome.paid ? "ok" : "already claimed");
+    }
+}

@@ -1,0 +1,58 @@
+using Cubeclear.Server.Economy;
+using Cubeclear.Server.Http;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Cubeclear.Server.Game;
+
+/// <summary>The floating red packet: one open offer per player at a time, each paid once.</summary>
+public static class RedBagEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app, GameServices services)
+    {
+        app.MapPost("/elimination/red_bag", context => OfferAsync(context, services));
+        app.MapPost("/elimination/red_bag/receive", context => ReceiveAsync(context, services));
+    }
+
+    private static async Task OfferAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var now = services.NowMs;
+        var amount = await services.Store.WriteAsync(call.PlayerId, async session =>
+        {
+            var latest = await session.LatestOfferAsync();
+            // Asking again while an offer is open shows the same offer, so a lost reply costs nothing.
+            if (latest is { ClaimedMs: null }) return latest.AmountFen;
+            var waitMs = latest is null ? 0 : latest.CreatedMs + (long)services.Options.OfferInterval.TotalMilliseconds - now;
+            if (waitMs > 0) throw new ApiException(429, $"the next red packet is ready in {waitMs / 1000.0:0.#} s");
+            var fen = EconomyRules.OfferFen(session.Player.BalanceFen);
+            await session.AddOfferAsync(fen, now);
+            return fen;
+        }, context.RequestAborted);
+        await Envelope.OkAsync(context, w => w.WriteYuanValue(amount));
+    }
+
+    private static async Task ReceiveAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var now = services.NowMs;
+        var paid = await services.Store.WriteAsync(call.PlayerId, async session =>
+        {
+            var offer = await session.LatestOfferAsync() ?? throw new ApiException(404, "there is no red packet offer to claim");
+            if (offer.ClaimedMs is not null) return (long?)null;
+            var key = $"offer:{offer.Id}";
+            if (!await session.TryClaimAsync(key, now)) return null;
+            await session.CloseOfferAsync(offer.Id, now);
+            await session.PayAsync(offer.AmountFen, 0, "floating red packet", key, now);
+            return offer.AmountFen;
+        }, context.RequestAborted);
+        StageEndpoints.Count("offer", paid);
+        await Envelope.OkAsync(context, w =>
+        {
+            w.WriteStartObject();
+            w.WriteYuan("user_money", paid ?? 0);
+            w.WriteEndObject();
+        }, paid is null ? "already claimed" : "ok");
+    }
+}

@@ -1,0 +1,99 @@
+using Cubeclear.Server.Economy;
+using Cubeclear.Server.Http;
+using Cubeclear.Server.Observability;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Cubeclear.Server.Game;
+
+/// <summary>The player's numbers and the stage red packet: verification grants it, the claim pays it once.</summary>
+public static class StageEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app, GameServices services)
+    {
+        app.MapPost("/elimination/stages", context => StagesAsync(context, services));
+        app.MapPost("/elimination/stages/verify_stage", context => VerifyAsync(context, services));
+        app.MapPost("/elimination/stages/receive", context => ReceiveAsync(context, services));
+    }
+
+    private static async Task StagesAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var player = await services.Store.GetPlayerAsync(call.PlayerId, context.RequestAborted)
+            ?? throw new ApiException(401, "the access token's player no longer exists");
+        await Envelope.OkAsync(context, w =>
+        {
+            w.WriteStartObject();
+            w.WriteInt("level", player.Level);
+            w.WriteInt("gloden", player.Gold);
+            w.WriteYuan("reward", player.BalanceFen);
+            w.WriteEndObject();
+        });
+    }
+
+    private static async Task VerifyAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var stage = call.Body.Stage(1);
+        long accSource = call.Body.AccSource;
+        if (accSource > EconomyRules.MaxScorePerStage * stage)
+            throw new ApiException(400, $"acc_source {accSource} is more than {stage} stages can score");
+        var now = services.NowMs;
+        var result = await services.Store.WriteAsync(call.PlayerId, async session =>
+        {
+            var player = session.Player;
+            if (stage <= player.Stage)
+                throw new ApiException(409, $"stage {stage} is not later than the last verified stage {player.Stage}");
+            var needMs = (long)((stage - player.Stage) * services.Options.MinStageTime.TotalMilliseconds);
+            if (now - player.LastVerifyMs < needMs)
+                throw new ApiException(429, $"{stage - player.Stage} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
+            var amount = EconomyRules.StageRedPacketFen(player.BalanceFen);
+            await session.AddGrantAsync(stage, amount, now);
+            if (EconomyRules.DrawOpenedBy(player.Stage, stage) is { } drawStage) await session.AddDrawAsync(drawStage, now);
+            var level = EconomyRules.LevelForStage(stage);
+            await session.SetProgressAsync(stage, level, accSource, now);
+            return (amount, upgraded: level > player.Level, level);
+        }, context.RequestAborted);
+        await Envelope.OkAsync(context, w =>
+        {
+            w.WriteStartObject();
+            w.WriteYuan("reward", result.amount);
+            w.WriteBoolean("if_upgrade", result.upgraded);
+            w.WriteInt("level", result.level);
+            w.WriteEndObject();
+        });
+    }
+
+    private static async Task ReceiveAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var stage = call.Body.Stage(1);
+        var doubled = call.Body.IsExcitation;
+        var now = services.NowMs;
+        var paid = await services.Store.WriteAsync(call.PlayerId, async session =>
+        {
+            var granted = await session.FindGrantAsync(stage)
+                ?? throw new ApiException(404, $"no red packet was granted for stage {stage}");
+            var key = $"stage:{stage}";
+            if (!await session.TryClaimAsync(key, now)) return (long?)null;
+            var fen = doubled ? granted * 2 : granted;
+            await session.PayAsync(fen, doubled ? EconomyRules.DoubledStageGold : 0, doubled ? "stage red packet doubled" : "stage red packet", key, now);
+            return fen;
+        }, context.RequestAborted);
+        Count("stage", paid);
+        await Envelope.OkAsync(context, w =>
+        {
+            w.WriteStartObject();
+            w.WriteYuan("money", paid ?? 0);
+            w.WriteBoolean("is_excitation", paid is not null && doubled);
+            w.WriteEndObject();
+        }, paid is null ? "already claimed" : "ok");
+    }
+
+    internal static void Count(string kind, long? paid)
+    {
+        if (paid is { } fen) ServerMetrics.Paid(kind, fen);
+        else ServerMetrics.AlreadyClaimed(kind);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Cubeclear.Server.Economy;
+using Cubeclear.Server.Http;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Cubeclear.Server.Game;
+
+/// <summary>Stage tasks: claimable once the player's verified stage reaches them, paid once.</summary>
+public static class TaskEndpoints
+{
+    public const int NotReached = 0;
+    public const int Claimable = 1;
+    public const int Claimed = 2;
+
+    private const string KeyPrefix = "task:";
+
+    public static void Map(IEndpointRouteBuilder app, GameServices services)
+    {
+        app.MapPost("/elimination/tasks", context => ListAsync(context, services));
+        app.MapPost("/elimination/tasks/receive", context => ReceiveAsync(context, services));
+    }
+
+    private static async Task ListAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var (stage, claimed) = await services.Store.ReadAsync(call.PlayerId, async session =>
+            (session.Player.Stage, (await session.ClaimKeysAsync(KeyPrefix)).ToHashSet()), context.RequestAborted);
+        await Envelope.OkAsync(context, w =>
+        {
+            w.WriteStartArray();
+            foreach (var task in EconomyRules.Tasks)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", task.Id);
+                w.WriteNumber("task_level", task.Stage);
+                w.WriteYuan("reward", task.RewardFen);
+                w.WriteNumber("recieve_status",
+                    claimed.Contains(KeyPrefix + task.Id.ToString(CultureInfo.InvariantCulture)) ? Claimed
+                    : stage >= task.Stage ? Claimable : NotReached);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        });
+    }
+
+    private static async Task ReceiveAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services);
+        var task = EconomyRules.FindTask(call.Body.TaskId) ?? throw new ApiException(404, $"unknown task_id {call.Body.TaskId}");
+        var doubled = call.Body.IsAdReward;
+        var now = services.NowMs;
+        var paid = await services.Store.WriteAsync(call.PlayerId, async session =>
+        {
+            if (session.Player.Stage < task.Stage)
+                throw new ApiException(409, $"task {task.Id} needs stage {task.Stage}; the player has verified stage {session.Player.Stage}");
+            var key = KeyPrefix + task.Id.ToString(CultureInfo.InvariantCulture);
+            if (!await session.TryClaimAsync(key, now)) return (long?)null;
+            var fen = doubled ? task.RewardFen * 2 : task.RewardFen;
+            await session.PayAsync(fen, 0, doubled ? "task doubled" : "task", key, now);
+            return fen;
+        }, context.RequestAborted);
+        StageEndpoints.Count("task", paid);
+        await Envelope.OkAsync(context, w =>
+        {
+            w.WriteStartObject();
+            w.WriteYuan("reward", paid ?? 0);
+            w.WriteBoolean("is_ad_reward", paid is not null && doubled);
+            w.WriteEndObject();
+        }, paid is null ? "already claimed" : "ok");
+    }
+}

@@ -1,0 +1,106 @@
+using Cubeclear.Server.Accounts;
+using Cubeclear.Server.Game;
+using Cubeclear.Server.Http;
+using Cubeclear.Server.Observability;
+using Cubeclear.Server.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Prometheus;
+
+namespace Cubeclear.Server.Hosting;
+
+/// <summary>Builds and starts the game API server, embedded or on its own.</summary>
+public static class ServerHost
+{
+    /// <summary>
+    /// Opens (and migrates) the database, starts listening and returns once the server accepts requests.
+    /// Ctrl+C is left to the caller; stop the server with <see cref="RunningServer.StopAsync"/>.
+    /// </summary>
+    public static Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default) =>
+        StartAsync(options, embedded: true, cancellationToken);
+
+    /// <summary>Runs the server until <paramref name="cancellationToken"/> fires or the process gets Ctrl+C / SIGTERM.</summary>
+    public static async Task RunAsync(ServerOptions options, CancellationToken cancellationToken = default)
+    {
+        await using var server = await StartAsync(options, embedded: false, cancellationToken);
+        try
+        {
+            await server.WaitForShutdownAsync(cancellationToken);
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+        }
+    }
+
+    private static async Task<RunningServer> StartAsync(ServerOptions options, bool embedded, CancellationToken cancellationToken)
+    {
+        var store = GameStoreFactory.Create(options.Database);
+        try
+        {
+            await store.MigrateAsync(cancellationToken);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+        var app = Build(options, store, embedded);
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.Select(a => new Uri(a)).ToList();
+        return new RunningServer(app, addresses);
+    }
+
+    private static WebApplication Build(ServerOptions options, IGameStore store, bool embedded)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Cubeclear.Server" });
+        builder.WebHost.UseKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, 1) * 4L;
+        });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.Services.AddRouting();
+        builder.Services.AddSingleton(_ => store);
+        if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        if (options.Logging is { } configure) configure(builder.Logging);
+        else builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+
+        var app = builder.Build();
+        var services = new GameServices(store, options);
+        if (options.RequestLogs) app.UseMiddleware<RequestLogMiddleware>();
+        app.UseRouting();
+        app.UseHttpMetrics();
+        app.UseMiddleware<ErrorEnvelopeMiddleware>();
+
+        app.MapGet("/ping", context => Envelope.OkAsync(context, null));
+        app.MapGet("/healthz", async context =>
+        {
+            var healthy = await store.PingAsync(context.RequestAborted);
+            await Envelope.WriteAsync(context, healthy ? 200 : 503, healthy ? "ok" : "storage is unavailable", w => w.WriteStringValue(store.Kind));
+        });
+        app.MapMetrics("/metrics");
+        AccountEndpoints.Map(app, services);
+        StageEndpoints.Map(app, services);
+        AccountNumbersEndpoints.Map(app, services);
+        RedBagEndpoints.Map(app, services);
+        TaskEndpoints.Map(app, services);
+        LuckDrawEndpoints.Map(app, services);
+        DeveloperEndpoints.Map(app, services);
+        return app;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using Cubeclear.Server.Game;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Cubeclear.Server.Observability;
+
+/// <summary>One structured line per request. Only method, path, status, time and player: never headers or bodies.</summary>
+public sealed partial class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLogMiddleware> logger)
+{
+    public async Task InvokeAsync(HttpContext context)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            await next(context);
+        }
+        finally
+        {
+            var player = context.Items.TryGetValue(GameCall.PlayerItem, out var id) ? id : null;
+            Served(logger, context.Request.Method, context.Request.Path.Value ?? "", context.Response.StatusCode,
+                Stopwatch.GetElapsedTime(started).TotalMilliseconds, player);
+        }
+    }
+
+    [LoggerMessage(EventId = 1, Level = LogLevel.Information, Message = "{Method} {Path} {Status} {ElapsedMs:0.000} ms player={Player}")]
+    private static partial void Served(ILogger logger, string method, string path, int status, double elapsedMs, object? player);
+}

@@ -1,0 +1,31 @@
+namespace Cubeclear.Server.Storage;
+
+/// <summary>All the server's data. Implementations keep nothing between calls but connections.</summary>
+public interface IGameStore : IAsyncDisposable
+{
+    /// <summary>"sqlite" or "postgresql".</summary>
+    string Kind { get; }
+
+    /// <summary>Creates the schema or brings it to the current version.</summary>
+    Task MigrateAsync(CancellationToken ct);
+
+    Task<bool> PingAsync(CancellationToken ct);
+
+    /// <summary>Finds or creates the device's account and stores a new token hash for it.</summary>
+    Task<LoginResult> TouristLoginAsync(string productId, string deviceId, string tokenHash, long nowMs, CancellationToken ct);
+
+    /// <summary>The player of a live (unrevoked) token, or null.</summary>
+    Task<long?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct);
+
+    Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct);
+
+    Task<PlayerRow?> GetPlayerAsync(long playerId, CancellationToken ct);
+
+    /// <summary>Runs <paramref name="work"/> on a consistent snapshot of the player's data.</summary>
+    Task<T> ReadAsync<T>(long playerId, Func<IPlayerSession, Task<T>> work, CancellationToken ct);
+
+    /// <summary>Runs <paramref name="work"/> in one transaction with the player locked; commits when it returns.</summary>
+    Task<T> WriteAsync<T>(long playerId, Func<IPlayerSession, Task<T>> work, CancellationToken ct);
+
+    Task<IReadOnlyList<LedgerMismatch>> AuditLedgerAsync(CancellationToken ct);
+}

@@ -1,0 +1,3 @@
+namespace Cubeclear.Server.Storage;
+
+public sealed record LoginResult(PlayerRow Player, bool Created);

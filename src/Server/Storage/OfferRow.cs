@@ -1,0 +1,9 @@
+namespace Cubeclear.Server.Storage;
+
+public sealed class OfferRow
+{
+    public long Id { get; init; }
+    public long AmountFen { get; init; }
+    public long CreatedMs { get; init; }
+    public long? ClaimedMs { get; init; }
+}

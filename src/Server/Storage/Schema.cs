@@ -1,0 +1,69 @@
+namespace Cubeclear.Server.Storage;
+
+/// <summary>The schema as numbered steps; a database records the last step it has taken.</summary>
+internal static class Schema
+{
+    /// <summary>Steps in order. "{ID}" stands for the dialect's auto-numbered primary key column type.</summary>
+    public static readonly IReadOnlyList<string> Steps =
+    [
+        """
+        CREATE TABLE players (
+            id {ID},
+            product_id TEXT NOT NULL,
+            device_id TEXT NOT NULL,
+            created_ms BIGINT NOT NULL,
+            stage BIGINT NOT NULL,
+            acc_source BIGINT NOT NULL,
+            level BIGINT NOT NULL,
+            last_verify_ms BIGINT NOT NULL,
+            balance_fen BIGINT NOT NULL,
+            gold BIGINT NOT NULL,
+            UNIQUE (product_id, device_id));
+        CREATE TABLE tokens (
+            hash TEXT PRIMARY KEY,
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            created_ms BIGINT NOT NULL,
+            revoked_ms BIGINT);
+        CREATE INDEX tokens_player ON tokens (player_id);
+        CREATE TABLE ledger (
+            id {ID},
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            currency TEXT NOT NULL,
+            delta BIGINT NOT NULL,
+            reason TEXT NOT NULL,
+            claim_key TEXT,
+            created_ms BIGINT NOT NULL);
+        CREATE INDEX ledger_player ON ledger (player_id);
+        CREATE TABLE claims (
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            claim_key TEXT NOT NULL,
+            created_ms BIGINT NOT NULL,
+            PRIMARY KEY (player_id, claim_key));
+        CREATE TABLE stage_grants (
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            stage BIGINT NOT NULL,
+            amount_fen BIGINT NOT NULL,
+            created_ms BIGINT NOT NULL,
+            PRIMARY KEY (player_id, stage));
+        CREATE TABLE offers (
+            id {ID},
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            amount_fen BIGINT NOT NULL,
+            created_ms BIGINT NOT NULL,
+            claimed_ms BIGINT);
+        CREATE UNIQUE INDEX offers_one_open ON offers (player_id) WHERE claimed_ms IS NULL;
+        CREATE INDEX offers_player ON offers (player_id, id);
+        CREATE TABLE draws (
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            stage BIGINT NOT NULL,
+            created_ms BIGINT NOT NULL,
+            drawn_ms BIGINT,
+            draw_id BIGINT,
+            gift_type BIGINT,
+            reward_fen BIGINT,
+            gold BIGINT,
+            chance_until_ms BIGINT,
+            PRIMARY KEY (player_id, stage));
+        """,
+    ];
+}

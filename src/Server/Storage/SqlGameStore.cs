@@ -1,0 +1,138 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Cubeclear.Server.Storage;
+
+/// <summary>The store over any ADO.NET engine; subclasses say how to connect, lock and number rows.</summary>
+internal abstract class SqlGameStore : IGameStore
+{
+    private const string PlayerColumns =
+        "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
+        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold";
+
+    public abstract string Kind { get; }
+
+    /// <summary>Column type of an auto-numbered primary key.</summary>
+    protected abstract string IdColumn { get; }
+
+    /// <summary>Appended to the player read of a write transaction to lock the row.</summary>
+    protected abstract string LockSuffix { get; }
+
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+    protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
+    protected abstract ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct);
+
+    /// <summary>Serialises writers where the engine would otherwise make them spin on a busy lock.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>Keeps two instances from migrating at once.</summary>
+    protected abstract Task LockMigrationAsync(DbConnection connection, DbTransaction transaction);
+
+    protected virtual Task PrepareDatabaseAsync(DbConnection connection) => Task.CompletedTask;
+
+    public async Task MigrateAsync(CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await PrepareDatabaseAsync(connection);
+        await using var tx = await BeginWriteAsync(connection, ct);
+        await LockMigrationAsync(connection, tx);
+        await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: tx);
+        var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
+        for (var step = (int)version; step < Schema.Steps.Count; step++)
+        {
+            await connection.ExecuteAsync(Schema.Steps[step].Replace("{ID}", IdColumn), transaction: tx);
+            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx);
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    public async Task<bool> PingAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        return await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT 1", cancellationToken: ct)) == 1;
+    }
+
+    public async Task<LoginResult> TouristLoginAsync(string productId, string deviceId, string tokenHash, long nowMs, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var tx = await BeginWriteAsync(connection, ct);
+        var created = await connection.ExecuteAsync(
+            "INSERT INTO players (product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold) " +
+            "VALUES (@productId, @deviceId, @nowMs, 0, 0, 1, @nowMs, 0, 0) ON CONFLICT (product_id, device_id) DO NOTHING",
+            new { productId, deviceId, nowMs }, tx) == 1;
+        var player = await connection.QuerySingleAsync<PlayerRow>(
+            $"SELECT {PlayerColumns} FROM players WHERE product_id = @productId AND device_id = @deviceId",
+            new { productId, deviceId }, tx);
+        await connection.ExecuteAsync(
+            "INSERT INTO tokens (hash, player_id, created_ms) VALUES (@tokenHash, @Id, @nowMs)",
+            new { tokenHash, player.Id, nowMs }, tx);
+        await tx.CommitAsync(ct);
+        return new LoginResult(player, created);
+    }
+
+    public async Task<long?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        return await connection.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
+            "SELECT player_id FROM tokens WHERE hash = @tokenHash AND revoked_ms IS NULL", new { tokenHash }, cancellationToken: ct));
+    }
+
+    public async Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        return await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE tokens SET revoked_ms = @nowMs WHERE hash = @tokenHash AND revoked_ms IS NULL",
+            new { tokenHash, nowMs }, cancellationToken: ct)) == 1;
+    }
+
+    public async Task<PlayerRow?> GetPlayerAsync(long playerId, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        return await connection.QuerySingleOrDefaultAsync<PlayerRow>(new CommandDefinition(
+            $"SELECT {PlayerColumns} FROM players WHERE id = @playerId", new { playerId }, cancellationToken: ct));
+    }
+
+    public async Task<T> ReadAsync<T>(long playerId, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var tx = await BeginReadAsync(connection, ct);
+        var result = await work(await SessionAsync(connection, tx, playerId, ""));
+        await tx.CommitAsync(ct);
+        return result;
+    }
+
+    public async Task<T> WriteAsync<T>(long playerId, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var tx = await BeginWriteAsync(connection, ct);
+        var result = await work(await SessionAsync(connection, tx, playerId, LockSuffix));
+        // Past this point the work is done: finish the commit even if the caller has gone away.
+        await tx.CommitAsync(CancellationToken.None);
+        return result;
+    }
+
+    public async Task<IReadOnlyList<LedgerMismatch>> AuditLedgerAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        var rows = await connection.QueryAsync<LedgerMismatch>(new CommandDefinition(
+            "SELECT p.id AS PlayerId, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
+            "CAST(COALESCE((SELECT SUM(l.delta) FROM ledger l WHERE l.player_id = p.id AND l.currency = 'cash'), 0) AS BIGINT) AS LedgerCash, " +
+            "CAST(COALESCE((SELECT SUM(l.delta) FROM ledger l WHERE l.player_id = p.id AND l.currency = 'gold'), 0) AS BIGINT) AS LedgerGold " +
+            "FROM players p", cancellationToken: ct));
+        return rows.Where(r => r.BalanceFen != r.LedgerCash || r.Gold != r.LedgerGold).ToList();
+    }
+
+    public abstract ValueTask DisposeAsync();
+
+    private static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction tx, long playerId, string suffix)
+    {
+        var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
+            $"SELECT {PlayerColumns} FROM players WHERE id = @playerId{suffix}", new { playerId }, tx)
+            ?? throw new PlayerNotFoundException(playerId);
+        return new SqlPlayerSession(connection, tx, player);
+    }
+}

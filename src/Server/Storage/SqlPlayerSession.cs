@@ -1,0 +1,104 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Cubeclear.Server.Storage;
+
+/// <summary>The player operations in SQL both engines understand.</summary>
+internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction transaction, PlayerRow player) : IPlayerSession
+{
+    private const string DrawColumns =
+        "stage AS Stage, created_ms AS CreatedMs, drawn_ms AS DrawnMs, draw_id AS DrawId, gift_type AS GiftType, " +
+        "reward_fen AS RewardFen, gold AS Gold, chance_until_ms AS ChanceUntilMs";
+
+    public PlayerRow Player { get; } = player;
+
+    private long Id => Player.Id;
+
+    public async Task<bool> TryClaimAsync(string claimKey, long nowMs) =>
+        await connection.ExecuteAsync(
+            "INSERT INTO claims (player_id, claim_key, created_ms) VALUES (@Id, @claimKey, @nowMs) ON CONFLICT DO NOTHING",
+            new { Id, claimKey, nowMs }, transaction) == 1;
+
+    public async Task PayAsync(long cashFen, long gold, string reason, string? claimKey, long nowMs)
+    {
+        if (cashFen == 0 && gold == 0) return;
+        await connection.ExecuteAsync(
+            "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id",
+            new { Id, cashFen, gold }, transaction);
+        const string ledger =
+            "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES (@Id, @currency, @delta, @reason, @claimKey, @nowMs)";
+        if (cashFen != 0)
+            await connection.ExecuteAsync(ledger, new { Id, currency = "cash", delta = cashFen, reason, claimKey, nowMs }, transaction);
+        if (gold != 0)
+            await connection.ExecuteAsync(ledger, new { Id, currency = "gold", delta = gold, reason, claimKey, nowMs }, transaction);
+    }
+
+    public Task SetProgressAsync(long stage, long level, long accSource, long lastVerifyMs) =>
+        connection.ExecuteAsync(
+            "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @lastVerifyMs WHERE id = @Id",
+            new { Id, stage, level, accSource, lastVerifyMs }, transaction);
+
+    public Task AddGrantAsync(long stage, long amountFen, long nowMs) =>
+        connection.ExecuteAsync(
+            "INSERT INTO stage_grants (player_id, stage, amount_fen, created_ms) VALUES (@Id, @stage, @amountFen, @nowMs)",
+            new { Id, stage, amountFen, nowMs }, transaction);
+
+    public Task<long?> FindGrantAsync(long stage) =>
+        connection.QuerySingleOrDefaultAsync<long?>(
+            "SELECT amount_fen FROM stage_grants WHERE player_id = @Id AND stage = @stage", new { Id, stage }, transaction);
+
+    public Task<OfferRow?> LatestOfferAsync() =>
+        connection.QuerySingleOrDefaultAsync<OfferRow?>(
+            "SELECT id AS Id, amount_fen AS AmountFen, created_ms AS CreatedMs, claimed_ms AS ClaimedMs FROM offers " +
+            "WHERE player_id = @Id ORDER BY id DESC LIMIT 1", new { Id }, transaction);
+
+    public Task<long> AddOfferAsync(long amountFen, long nowMs) =>
+        connection.ExecuteScalarAsync<long>(
+            "INSERT INTO offers (player_id, amount_fen, created_ms) VALUES (@Id, @amountFen, @nowMs) RETURNING id",
+            new { Id, amountFen, nowMs }, transaction);
+
+    public Task CloseOfferAsync(long offerId, long nowMs) =>
+        connection.ExecuteAsync(
+            "UPDATE offers SET claimed_ms = @nowMs WHERE id = @offerId AND player_id = @Id", new { Id, offerId, nowMs }, transaction);
+
+    public Task AddDrawAsync(long stage, long nowMs) =>
+        connection.ExecuteAsync(
+            "INSERT INTO draws (player_id, stage, created_ms) VALUES (@Id, @stage, @nowMs) ON CONFLICT DO NOTHING",
+            new { Id, stage, nowMs }, transaction);
+
+    public Task<DrawRow?> FindDrawAsync(long stage) =>
+        connection.QuerySingleOrDefaultAsync<DrawRow?>(
+            $"SELECT {DrawColumns} FROM draws WHERE player_id = @Id AND stage = @stage", new { Id, stage }, transaction);
+
+    public Task<long> CountOpenDrawsAsync() =>
+        connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM draws WHERE player_id = @Id AND drawn_ms IS NULL", new { Id }, transaction);
+
+    public Task<DrawRow?> OldestOpenDrawAsync() =>
+        connection.QuerySingleOrDefaultAsync<DrawRow?>(
+            $"SELECT {DrawColumns} FROM draws WHERE player_id = @Id AND drawn_ms IS NULL ORDER BY stage LIMIT 1", new { Id }, transaction);
+
+    public async Task<IReadOnlyList<DrawRow>> ListDrawsAsync(long nowMs, int limit) =>
+        (await connection.QueryAsync<DrawRow>(
+            $"SELECT {DrawColumns} FROM draws WHERE player_id = @Id AND (drawn_ms IS NULL OR chance_until_ms > @nowMs) " +
+            "ORDER BY stage LIMIT @limit", new { Id, nowMs, limit }, transaction)).AsList();
+
+    public Task SetDrawResultAsync(long stage, long drawId, long giftType, long rewardFen, long gold, long? chanceUntilMs, long nowMs) =>
+        connection.ExecuteAsync(
+            "UPDATE draws SET drawn_ms = @nowMs, draw_id = @drawId, gift_type = @giftType, reward_fen = @rewardFen, gold = @gold, " +
+            "chance_until_ms = @chanceUntilMs WHERE player_id = @Id AND stage = @stage",
+            new { Id, stage, drawId, giftType, rewardFen, gold, chanceUntilMs, nowMs }, transaction);
+
+    public async Task<IReadOnlyList<string>> ClaimKeysAsync(string prefix) =>
+        (await connection.QueryAsync<string>(
+            "SELECT claim_key FROM claims WHERE player_id = @Id AND claim_key LIKE @pattern",
+            new { Id, pattern = prefix + "%" }, transaction)).AsList();
+
+    public async Task ResetAsync(long nowMs)
+    {
+        await PayAsync(-Player.BalanceFen, -Player.Gold, "reset", null, nowMs);
+        foreach (var table in new[] { "claims", "stage_grants", "offers", "draws" })
+            await connection.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @Id", new { Id }, transaction);
+        await SetProgressAsync(0, 1, 0, nowMs);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Cubeclear.Server.Hosting;
+using Cubeclear.Server.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Cubeclear.Server.Tests.Support;
+
+/// <summary>The real server on a loopback port chosen by the system, over a database of its own, with a manual clock.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private static int _devices;
+
+    private readonly RunningServer _server;
+
+    private TestServer(TestDatabase database, RunningServer server, ManualClock clock, IGameStore store)
+    {
+        Database = database;
+        _server = server;
+        Clock = clock;
+        Store = store;
+        Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    public TestDatabase Database { get; }
+    public ManualClock Clock { get; }
+    public HttpClient Http { get; }
+    public Uri Address => _server.Address;
+
+    /// <summary>A second store on the same database, as another instance would have.</summary>
+    public IGameStore Store { get; }
+
+    public static async Task<TestServer> StartAsync(string backend, bool developer = false, Action<ILoggingBuilder>? logging = null)
+    {
+        var database = await TestDatabase.CreateAsync(backend);
+        var clock = new ManualClock();
+        var server = await ServerHost.StartAsync(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            Database = database.ConnectionString,
+            Developer = developer,
+            Clock = clock,
+            Logging = logging ?? (_ => { }),
+        });
+        return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString));
+    }
+
+    public async Task<Reply> SendAsync(HttpMethod method, string path, string? body, string? token)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var response = await Http.SendAsync(request);
+        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    public async Task<Reply> LoginAsync(string deviceId, string product = "10003") =>
+        await SendAsync(HttpMethod.Post, "/sdk/v1/tourist_login", $"{{\"device_id\":\"{deviceId}\",\"product_id\":\"{product}\"}}", null);
+
+    public async Task<GamePlayer> NewPlayerAsync()
+    {
+        var reply = (await LoginAsync($"device-{Interlocked.Increment(ref _devices)}-{Guid.NewGuid():N}")).Ok();
+        return new GamePlayer(this, reply.Data.GetProperty("id").GetString()!, reply.Data.GetProperty("access_token").GetString()!);
+    }
+
+    public async Task AssertLedgerBalancedAsync()
+    {
+        var mismatches = await Store.AuditLedgerAsync(CancellationToken.None);
+        Assert.True(mismatches.Count == 0,
+            "balances differ from their ledgers: " + string.Join("; ", mismatches.Select(m => $"player {m.PlayerId}: {m.BalanceFen}/{m.LedgerCash} fen, {m.Gold}/{m.LedgerGold} gold")));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await _server.StopAsync();
+        await Store.DisposeAsync();
+        await Database.DisposeAsync();
+    }
+}
