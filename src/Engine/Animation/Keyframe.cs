@@ -1,0 +1,4 @@
+namespace Cubeclear.Engine;
+
+/// <summary>A value at a time (seconds) on an animation curve.</summary>
+public readonly record struct Keyframe(float time, float value);

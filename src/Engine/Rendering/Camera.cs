@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Cubeclear.Engine;
+
+/// <summary>
+/// An orthographic camera looking down the z axis. Screen coordinates are pixels from the top-left
+/// corner of the window, y growing downwards; world y grows upwards.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    private static Camera? _fallback;
+
+    /// <summary>Half the height of the view in world units.</summary>
+    public float orthographicSize { get; set; } = 6.4f;
+
+    public Color backgroundColor { get; set; } = new(0.12f, 0.14f, 0.22f);
+
+    /// <summary>The first enabled camera in the loaded scenes, else a default view at the origin.</summary>
+    public static Camera main
+    {
+        get
+        {
+            foreach (var cam in World.Current.Cameras)
+                if (cam.isActiveAndEnabled) return cam;
+            if (_fallback is null || _fallback.IsDestroyed || _fallback.World != World.Current)
+            {
+                var go = new GameObject("Default Camera");
+                go.SetActive(false);
+                World.Current.Scenes.KeepAcrossLoads(go);
+                _fallback = go.AddComponent<Camera>();
+                _fallback.World = World.Current;
+            }
+            return _fallback;
+        }
+    }
+
+    internal World? World { get; set; }
+
+    public float PixelsPerUnit => Screen.height / (2f * orthographicSize);
+
+    private Vector3 Center => transform.position;
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var c = Center;
+        var ppu = PixelsPerUnit;
+        return new Vector3((world.X - c.X) * ppu + Screen.width / 2f, Screen.height / 2f - (world.Y - c.Y) * ppu, world.Z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var c = Center;
+        var ppu = PixelsPerUnit;
+        return new Vector3(c.X + (screen.X - Screen.width / 2f) / ppu, c.Y - (screen.Y - Screen.height / 2f) / ppu, 0f);
+    }
+
+    protected internal override void OnEnable() => World.Current.Cameras.Add(this);
+
+    protected internal override void OnDisable() => World.Current.Cameras.Remove(this);
+}

@@ -1,0 +1,21 @@
+namespace Cubeclear.Engine;
+
+/// <summary>A sprite in the game world, drawn at its transform, sorted by <see cref="sortingOrder"/>.</summary>
+public sealed class SpriteRenderer : Behaviour
+{
+    public Sprite? sprite { get; set; }
+
+    public Color color { get; set; } = Color.white;
+
+    public int sortingOrder { get; set; }
+
+    public bool flipX { get; set; }
+
+    public bool flipY { get; set; }
+
+    /// <summary>Size in world units when drawn at scale 1; defaults to the sprite's size over its pixels per unit.</summary>
+    public System.Numerics.Vector2? size { get; set; }
+
+    public System.Numerics.Vector2 WorldSize =>
+        size ?? (sprite is null ? System.Numerics.Vector2.One : sprite.size / sprite.pixelsPerUnit);
+}
