@@ -77,12 +77,12 @@ public sealed class Animation : Behaviour
         if (_states.TryGetValue(name, out var s)) { s.enabled = false; s.time = 0f; }
     }
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         if (playAutomatically && clip is not null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    public override void OnDisable() => Stop();
 
     /// <summary>Advances the playing clips; false once nothing plays any more.</summary>
     internal bool Advance(float dt)

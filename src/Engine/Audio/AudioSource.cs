@@ -91,14 +91,14 @@ public sealed class AudioSource : Behaviour
         Device?.Play(this);
     }
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         if (playOnAwake && clip is not null && !isPlaying) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    public override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => Stop();
+    public override void OnDestroy() => Stop();
 
     internal static void AdvanceAll(List<AudioSource> playing, float dt)
     {

@@ -54,7 +54,7 @@ public sealed class Camera : Behaviour
         return new Vector3(c.X + (screen.X - Screen.width / 2f) / ppu, c.Y - (screen.Y - Screen.height / 2f) / ppu, 0f);
     }
 
-    protected internal override void OnEnable() => World.Current.Cameras.Add(this);
+    public override void OnEnable() => World.Current.Cameras.Add(this);
 
-    protected internal override void OnDisable() => World.Current.Cameras.Remove(this);
+    public override void OnDisable() => World.Current.Cameras.Remove(this);
 }

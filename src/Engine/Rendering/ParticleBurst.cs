@@ -42,7 +42,7 @@ public sealed class ParticleBurst : Behaviour
 
     public void Stop() => _particles.Clear();
 
-    protected internal override void Update()
+    public override void Update()
     {
         var dt = Time.deltaTime;
         for (var i = _particles.Count - 1; i >= 0; i--)

@@ -84,9 +84,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     void ISelectHandler.OnDeselect() => DeactivateInputField();
 
-    protected internal override void Start() => Refresh();
+    public override void Start() => Refresh();
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (!isFocused || !IsInteractable()) return;
         var typed = Input.inputString;

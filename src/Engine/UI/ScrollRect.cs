@@ -24,7 +24,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     private RectTransform View => viewport ?? (RectTransform)transform;
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         if (View.gameObject.GetComponent<RectMask2D>() is null) View.gameObject.AddComponent<RectMask2D>();
     }
@@ -109,5 +109,5 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public void OnScroll(PointerEventData eventData) =>
         ScrollBy(new Vector2(0, -eventData.scrollDelta.Y * scrollSensitivity));
 
-    protected internal override void Start() => Apply();
+    public override void Start() => Apply();
 }

@@ -48,7 +48,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
 
-    protected internal override void OnDisable()
+    public override void OnDisable()
     {
         _hovered = false;
         _pressed = false;

@@ -48,5 +48,5 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (isActiveAndEnabled && IsInteractable()) isOn = !isOn;
     }
 
-    protected internal override void OnDestroy() => _group?.Unregister(this);
+    public override void OnDestroy() => _group?.Unregister(this);
 }
