@@ -39,7 +39,8 @@ public sealed class TestDatabase : IAsyncDisposable
             await connection.OpenAsync();
             await connection.ExecuteAsync($"CREATE SCHEMA {schema}");
         }
-        var builder = new NpgsqlConnectionStringBuilder(baseConnection) { SearchPath = schema };
+        // A small pool: test classes run in parallel against one PostgreSQL with 100 connection slots.
+        var builder = new NpgsqlConnectionStringBuilder(baseConnection) { SearchPath = schema, MaxPoolSize = 8 };
         return new TestDatabase(backend, builder.ConnectionString, null, schema);
     }
 

@@ -1,0 +1,59 @@
+using Cubeclear.Server.Hosting;
+using Cubeclear.Server.Tests.Support;
+using Microsoft.Extensions.Logging;
+
+namespace Cubeclear.Server.Tests;
+
+/// <summary>What the embedding program and the operator see: the bound port, health, metrics, logs.</summary>
+public sealed class HostTests
+{
+    [Theory, Sqlite, Postgres]
+    public async Task Port_zero_reports_the_bound_port_and_health_and_metrics_answer(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        Assert.Equal("127.0.0.1", server.Address.Host);
+        Assert.NotEqual(0, server.Address.Port);
+
+        var health = await server.SendAsync(HttpMethod.Get, "/healthz", null, null);
+        health.Ok();
+        Assert.Equal(backend, health.Data.GetString());
+        (await server.SendAsync(HttpMethod.Get, "/ping", null, null)).Ok();
+
+        var player = await server.NewPlayerAsync();
+        (await player.VerifyAsync(5)).Ok();
+        (await player.PostAsync("/elimination/stages/receive", stage: 5)).Ok();
+        var metrics = await server.Http.GetStringAsync("/metrics");
+        Assert.Contains("cubeclear_claims_total{kind=\"stage\",outcome=\"paid\"}", metrics);
+        Assert.Contains("http_requests_received_total", metrics);
+    }
+
+    [Fact]
+    public async Task Request_logs_name_method_path_status_and_player_but_never_the_token()
+    {
+        var logs = new CapturingLoggerProvider();
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, logging: l => l.AddProvider(logs));
+        var player = await server.NewPlayerAsync();
+        (await player.PostAsync("/elimination/stages")).Ok();
+        Assert.Equal(401, (await server.SendAsync(HttpMethod.Post, "/elimination/stages", "{}", player.Token + "x")).Status);
+
+        var lines = logs.Lines.ToList();
+        Assert.Contains(lines, l => l.Contains("POST /elimination/stages 200") && l.Contains($"Player={player.Uid}"));
+        Assert.Contains(lines, l => l.Contains("POST /elimination/stages 401"));
+        Assert.DoesNotContain(lines, l => l.Contains(player.Token[..16]));
+    }
+
+    [Fact]
+    public async Task Stopping_frees_the_port_and_a_bad_connection_string_fails_the_start()
+    {
+        await using var database = await TestDatabase.CreateAsync(Backend.Sqlite);
+        var server = await ServerHost.StartAsync(new ServerOptions { Urls = "http://127.0.0.1:0", Database = database.ConnectionString, Logging = _ => { } });
+        var port = server.Port;
+        await server.StopAsync();
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+        listener.Start(); // would throw if the port were still held
+        listener.Stop();
+
+        await Assert.ThrowsAsync<ArgumentException>(() =>
+            ServerHost.StartAsync(new ServerOptions { Urls = "http://127.0.0.1:0", Database = "Nonsense=1", Logging = _ => { } }));
+    }
+}
