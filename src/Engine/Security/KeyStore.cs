@@ -33,7 +33,9 @@ public sealed class KeyStore
     {
         var path = Path.GetFullPath(filePath ?? DataFolder.Combine(FileName));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        for (var attempt = 0; ; attempt++)
+        // Two processes starting at once must not both make a key: the later would replace the key
+        // the earlier has already encrypted with.
+        using (LockFile(path + ".lock"))
         {
             if (File.Exists(path))
             {
@@ -41,9 +43,7 @@ public sealed class KeyStore
                 if (key != null) return new KeyStore(path, key);
                 SetAside(path);
             }
-            if (TryCreate(path, out var created)) return new KeyStore(path, created);
-            // Another process made the file between our look and our move: read theirs.
-            if (attempt >= 3) throw new IOException($"key file {path} could not be created");
+            return new KeyStore(path, Create(path));
         }
     }
 
@@ -112,31 +112,49 @@ public sealed class KeyStore
         return key.Length == KeySize ? key : null;
     }
 
-    private static bool TryCreate(string path, out byte[] key)
+    private static byte[] Create(string path)
     {
-        key = RandomNumberGenerator.GetBytes(KeySize);
+        var key = RandomNumberGenerator.GetBytes(KeySize);
         var temporary = path + ".tmp-" + Guid.NewGuid().ToString("N");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
         try
         {
-            using (var stream = new FileStream(temporary, options))
+            using (var stream = new FileStream(temporary, OwnerOnlyOptions(FileMode.CreateNew)))
             {
                 stream.Write(key);
                 stream.Flush(flushToDisk: true);
             }
-            // Not overwriting: when two processes race, the first key written is the one everyone keeps.
-            File.Move(temporary, path, overwrite: false);
-            return true;
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            return false;
+            // A crash leaves either no key file or a whole one.
+            File.Move(temporary, path, overwrite: true);
+            return key;
         }
         finally
         {
             if (File.Exists(temporary)) File.Delete(temporary);
         }
+    }
+
+    private static FileStream LockFile(string lockPath)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                // FileShare.None is an exclusive lock between processes too.
+                return new FileStream(lockPath, OwnerOnlyOptions(FileMode.OpenOrCreate));
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(5);
+            }
+        }
+    }
+
+    private static FileStreamOptions OwnerOnlyOptions(FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        return options;
     }
 
     private static void SetAside(string path)

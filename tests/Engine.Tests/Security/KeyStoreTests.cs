@@ -22,7 +22,7 @@ public sealed class KeyStoreTests : IDisposable
         KeyStore.Open(KeyPath);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyPath));
         Assert.Equal(32, new FileInfo(KeyPath).Length);
-        Assert.Equal(["keystore.key"], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal(["keystore.key", "keystore.key.lock"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 
     [UnixFact]
@@ -105,6 +105,6 @@ public sealed class KeyStoreTests : IDisposable
         Parallel.For(0, stores.Length, i => stores[i] = KeyStore.Open(KeyPath));
         var blob = stores[0].Encrypt([42]);
         Assert.All(stores, s => Assert.Equal([42], s.Decrypt(blob)));
-        Assert.Equal(["keystore.key"], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal(["keystore.key", "keystore.key.lock"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 }
