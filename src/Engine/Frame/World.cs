@@ -59,6 +59,19 @@ public sealed class World
 
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>
+    /// Runs work off the frame (background scene loads). The headless host runs it inline, so a
+    /// test's frame count, not the machine's speed, decides when it is done.
+    /// </summary>
+    public bool RunBackgroundInline { get; set; }
+
+    internal Task RunBackground(Action work)
+    {
+        if (!RunBackgroundInline) return Task.Run(work);
+        work();
+        return Task.CompletedTask;
+    }
+
     public IClock Clock
     {
         get => FrameTime.Clock;

@@ -25,6 +25,7 @@ public sealed class EngineHost : IDisposable
     public static EngineHost CreateHeadless(int? seed = null, int screenWidth = 720, int screenHeight = 1280)
     {
         var host = new EngineHost(new ManualClock(), screenWidth, screenHeight);
+        host.World.RunBackgroundInline = true;
         if (seed is { } s) Random.InitState(s);
         return host;
     }

@@ -16,7 +16,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         Scene = scene;
         BuildIndex = buildIndex;
         _total = scene.Preload.Count;
-        _preload = Task.Run(() =>
+        _preload = World.Current.RunBackground(() =>
         {
             foreach (var path in scene.Preload)
             {
