@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Cubeclear.Bench.Server;
+
+/// <summary>
+/// Bounds of one benchmark run. There is no address option: the generator only ever talks to the
+/// server child it started on 127.0.0.1.
+/// </summary>
+public sealed record BenchOptions
+{
+    public TimeSpan PhaseTime { get; init; } = TimeSpan.FromSeconds(5);
+    public TimeSpan WarmupTime { get; init; } = TimeSpan.FromSeconds(1);
+    public int MaxRequestsPerPhase { get; init; } = 2_000_000;
+    public int Connections { get; init; } = 32;
+    public int Runs { get; init; } = 3;
+    public string? Postgres { get; init; } = Environment.GetEnvironmentVariable("CUBECLEAR_BENCH_PG") is { Length: > 0 } pg ? pg
+        : Environment.GetEnvironmentVariable("CUBECLEAR_TEST_PG") is { Length: > 0 } test ? test : null;
+    public bool SkipPostgres { get; init; }
+
+    public static BenchOptions Parse(string[] args)
+    {
+        var options = new BenchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            options = args[i] switch
+            {
+                "--seconds" => options with { PhaseTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0.5, 60)) },
+                "--max-requests" => options with { MaxRequestsPerPhase = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 100, 10_000_000) },
+                "--connections" => options with { Connections = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 512) },
+                "--runs" => options with { Runs = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 9) },
+                "--no-postgres" => options with { SkipPostgres = true },
+                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres"),
+            };
+        }
+        return options;
+    }
+}
