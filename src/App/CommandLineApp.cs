@@ -15,6 +15,7 @@ public static class CommandLineApp
             return 0;
         });
         root.Subcommands.Add(play);
+        root.Subcommands.Add(Replay.ReplayCommand.Create());
         root.SetAction(result => play.Parse([]).Invoke());
         return root;
     }

@@ -1,0 +1,177 @@
+using Cubeclear.Engine;
+using Cubeclear.Game.Board;
+using Cubeclear.Game.Progression;
+using Cubeclear.Game.Scenes;
+
+namespace Cubeclear.App.Replay;
+
+/// <summary>
+/// Plays a replay on the real game scene, headless, one 1/60 s frame at a time, and reports each
+/// stage start, tap and stage end. Taps go through the pointer path, as a player's would.
+/// </summary>
+public sealed class ReplayRunner : IDisposable
+{
+    // Generous bounds: a stage of the longest possible play is far below these many frames.
+    private const int MaxWaitFrames = 60 * 120;
+
+    private readonly ReplayWriter _writer;
+    private readonly EngineHost _host;
+    private readonly string _settingsFolder;
+    private readonly CubeManger _board;
+    private readonly BoardWatch _watch;
+    private int _startsReported;
+    private bool _awaitingStage = true;
+
+    public ReplayRunner(ReplayScript script, TextWriter output)
+    {
+        _writer = new ReplayWriter(output);
+        _settingsFolder = Path.Combine(Path.GetTempPath(), "cubeclear-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_settingsFolder);
+        _host = EngineHost.CreateHeadless(seed: script.Seed);
+        // The replay keeps its own stored settings: a player's real progress is never touched.
+        StoredSettings.Use(new SettingsStore(Path.Combine(_settingsFolder, StoredSettings.FileName)));
+        StoredSettings.SetInt(PlayerManger.StageKey, script.Stage);
+        StoredSettings.SetInt(PlayerManger.ScoreKey, script.Score);
+        GameBuildList.Register();
+        _host.LoadScene(GameBuildList.GameSceneName);
+        _board = CubeManger.Instance;
+        if (script.Grid != null) _board.PresetLayout = script.Grid;
+        _watch = new BoardWatch(_board);
+    }
+
+    /// <summary>Plays the script's taps in order.</summary>
+    public void PlayTaps(IReadOnlyList<(int X, int J)> taps)
+    {
+        foreach (var tap in taps)
+        {
+            ReportStartIfDue();
+            Tap(tap);
+        }
+    }
+
+    /// <summary>Plays <paramref name="stages"/> stages, always tapping where the idle hint would lead.</summary>
+    public void PlayAuto(int stages)
+    {
+        int target = _watch.Advances + stages;
+        while (_watch.Advances < target)
+        {
+            ReportStartIfDue();
+            var next = GroupFinder.FirstOfLargestGroup(Colours())
+                       ?? throw new InvalidOperationException("the board has no group left but the stage did not end");
+            Tap(next);
+        }
+    }
+
+    private void ReportStartIfDue()
+    {
+        if (!_awaitingStage) return;
+        RunUntil(() => _watch.StagesBegun > _startsReported && _board.HasLanded, "the stage to fill");
+        _awaitingStage = false;
+        _startsReported = _watch.StagesBegun;
+        _writer.Start(PlayerManger.Instance.Stage_num, GridRows());
+    }
+
+    private void Tap((int X, int J) at)
+    {
+        RunUntil(() => _board.bIsClick && _board.HasLanded && (!_board.bIsTips || _watch.TipsSinceOpen > 0),
+            "the board to open for taps");
+        var player = PlayerManger.Instance;
+        int scoreBefore = player.Current_source;
+        int settles = _watch.Settles, tips = _watch.Tips, advances = _watch.Advances;
+
+        _host.Pointer.ClickWorld(_board.CorrectPosition(at.X, at.J + 1));
+
+        var group = _board.bIsClick ? new List<GameCubeCollect>() : _board.CubeRemoveDict.Keys.ToList();
+        var cleared = group.Select(c => (c.x, c.y - 1)).ToList();
+        var labels = group.Select(c => c.Star?.GetComponentInChildren<Text>(true)).ToList();
+
+        IReadOnlyList<(int X, int J)> hint = [];
+        IReadOnlyList<string> grid;
+        bool stageOver = false;
+        if (group.Count > 0)
+        {
+            RunUntil(() => _watch.Settles > settles, "the clearing to settle");
+            grid = GridRows();
+            stageOver = _board.StageOver;
+            if (stageOver)
+            {
+                RunUntil(() => _watch.Advances > advances, "the stage to advance");
+                _awaitingStage = true;
+            }
+            else
+            {
+                int reopens = _watch.Reopens;
+                RunUntil(() => _watch.Reopens > reopens, "the board to re-open");
+                RunUntil(() => _watch.TipsSinceOpen > 0, "the idle hint");
+                hint = HintCells();
+            }
+        }
+        else
+        {
+            grid = GridRows();
+            if (_board.bIsTips)
+            {
+                RunUntil(() => _watch.Tips > tips, "the idle hint");
+                hint = HintCells();
+            }
+        }
+
+        var stars = labels.Select(l => int.TryParse(l?.text, out int n) ? n : 0).ToList();
+        _writer.Tap(new TapResult(at, cleared, stars, player.Current_source - scoreBefore, player.Current_source,
+            grid, hint, stageOver));
+        if (stageOver)
+            _writer.StageEnd(player.Stage_num,
+                StoredSettings.GetInt(PlayerManger.StageKey), StoredSettings.GetInt(PlayerManger.ScoreKey));
+    }
+
+    private List<(int X, int J)> HintCells() => _board.CubeRemoveTipsDict.Keys.Select(c => (c.x, c.y - 1)).ToList();
+
+    private CubeType[,] Colours()
+    {
+        var colours = new CubeType[ReplayScript.Columns, ReplayScript.Slots];
+        for (int x = 0; x < ReplayScript.Columns; x++)
+            for (int j = 0; j < ReplayScript.Slots; j++)
+                colours[x, j] = CubeManger.IsEmpty(_board.Cubes[x, j]) ? CubeType.EMPTY : _board.Cubes[x, j]!.type;
+        return colours;
+    }
+
+    private List<string> GridRows()
+    {
+        var colours = Colours();
+        var rows = new List<string>(ReplayScript.Slots);
+        for (int j = 0; j < ReplayScript.Slots; j++)
+        {
+            var row = new char[ReplayScript.Columns];
+            for (int x = 0; x < ReplayScript.Columns; x++) row[x] = CubeLetters.ToLetter(colours[x, j]);
+            rows.Add(new string(row));
+        }
+        return rows;
+    }
+
+    private void RunUntil(Func<bool> condition, string what)
+    {
+        try
+        {
+            _host.RunUntil(condition, MaxWaitFrames);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidOperationException($"gave up waiting for {what}", e);
+        }
+    }
+
+    public void Dispose()
+    {
+        _watch.Dispose();
+        _host.Dispose();
+        StoredSettings.Use(null);
+        try
+        {
+            Directory.Delete(_settingsFolder, true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}

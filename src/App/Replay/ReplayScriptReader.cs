@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Cubeclear.Game.Board;
+
+namespace Cubeclear.App.Replay;
+
+/// <summary>Reads a replay file; every fault becomes one <see cref="ReplayInputException"/> line.</summary>
+public static class ReplayScriptReader
+{
+    public static ReplayScript ReadFile(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ReplayInputException($"cannot read \"{path}\": {e.Message}");
+        }
+        return Parse(text);
+    }
+
+    public static ReplayScript Parse(string text)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new ReplayInputException($"not valid JSON: {e.Message}");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new ReplayInputException("the file must hold one JSON object");
+            int stage = OptionalInt(root, "stage", 0);
+            int score = OptionalInt(root, "score", 0);
+            int seed = OptionalInt(root, "seed", 0);
+            var grid = root.TryGetProperty("grid", out var g) && g.ValueKind != JsonValueKind.Null ? ReadGrid(g) : null;
+            var taps = root.TryGetProperty("taps", out var t) && t.ValueKind != JsonValueKind.Null ? ReadTaps(t) : [];
+            return new ReplayScript(stage, score, grid, seed, taps);
+        }
+    }
+
+    private static int OptionalInt(JsonElement root, string name, int fallback)
+    {
+        if (!root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return fallback;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
+            throw new ReplayInputException($"\"{name}\" must be a whole number");
+        return number;
+    }
+
+    private static CubeType[,] ReadGrid(JsonElement grid)
+    {
+        if (grid.ValueKind != JsonValueKind.Array || grid.GetArrayLength() != ReplayScript.Slots)
+            throw new ReplayInputException($"\"grid\" must be a list of {ReplayScript.Slots} strings");
+        var cells = new CubeType[ReplayScript.Columns, ReplayScript.Slots];
+        int j = 0;
+        foreach (var row in grid.EnumerateArray())
+        {
+            if (row.ValueKind != JsonValueKind.String)
+                throw new ReplayInputException($"grid row {j} must be a string");
+            var line = row.GetString()!;
+            if (line.Length != ReplayScript.Columns)
+                throw new ReplayInputException($"grid row {j} has {line.Length} characters, expected {ReplayScript.Columns}");
+            for (int x = 0; x < line.Length; x++)
+                cells[x, j] = CubeLetters.FromLetter(line[x])
+                              ?? throw new ReplayInputException($"grid row {j}, column {x}: unknown letter '{line[x]}' (use R, P, B, Y or .)");
+            j++;
+        }
+        return cells;
+    }
+
+    private static List<(int X, int J)> ReadTaps(JsonElement taps)
+    {
+        if (taps.ValueKind != JsonValueKind.Array) throw new ReplayInputException("\"taps\" must be a list of [x, j] pairs");
+        var list = new List<(int, int)>();
+        int i = 0;
+        foreach (var tap in taps.EnumerateArray())
+        {
+            if (tap.ValueKind != JsonValueKind.Array || tap.GetArrayLength() != 2
+                || !TryCoordinate(tap[0], out int x) || !TryCoordinate(tap[1], out int j))
+                throw new ReplayInputException($"tap {i} must be a pair of whole numbers [x, j]");
+            if (x < 0 || x >= ReplayScript.Columns || j < 0 || j >= ReplayScript.Slots)
+                throw new ReplayInputException($"tap {i} [{x}, {j}] is outside the board (x and j run from 0 to 9)");
+            list.Add((x, j));
+            i++;
+        }
+        return list;
+    }
+
+    private static bool TryCoordinate(JsonElement value, out int number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Cubeclear.App.Replay;
+
+/// <summary>Writes the replay's JSON Lines, one compact object per line, keys in a fixed order.</summary>
+public sealed class ReplayWriter(TextWriter output)
+{
+    public void Start(int stage, IReadOnlyList<string> grid) => Line(w =>
+    {
+        w.WriteString("event", "start");
+        w.WriteNumber("stage", stage);
+        Strings(w, "grid", grid);
+    });
+
+    public void Tap(TapResult tap) => Line(w =>
+    {
+        w.WriteString("event", "tap");
+        Pair(w, "at", tap.At);
+        Pairs(w, "cleared", tap.Cleared);
+        w.WriteStartArray("stars");
+        foreach (var star in tap.Stars) w.WriteNumberValue(star);
+        w.WriteEndArray();
+        w.WriteNumber("gain", tap.Gain);
+        w.WriteNumber("score", tap.Score);
+        Strings(w, "grid", tap.Grid);
+        Pairs(w, "hint", tap.Hint);
+        w.WriteBoolean("stageOver", tap.StageOver);
+    });
+
+    public void StageEnd(int stage, int storedStage, int storedScore) => Line(w =>
+    {
+        w.WriteString("event", "stageEnd");
+        w.WriteNumber("stage", stage);
+        w.WriteNumber("storedStage", storedStage);
+        w.WriteNumber("storedScore", storedScore);
+    });
+
+    private void Line(Action<Utf8JsonWriter> body)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            body(w);
+            w.WriteEndObject();
+        }
+        output.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
+        output.Flush();
+    }
+
+    private static void Strings(Utf8JsonWriter w, string name, IReadOnlyList<string> values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values) w.WriteStringValue(v);
+        w.WriteEndArray();
+    }
+
+    private static void Pair(Utf8JsonWriter w, string? name, (int X, int J) at)
+    {
+        if (name is null) w.WriteStartArray();
+        else w.WriteStartArray(name);
+        w.WriteNumberValue(at.X);
+        w.WriteNumberValue(at.J);
+        w.WriteEndArray();
+    }
+
+    private static void Pairs(Utf8JsonWriter w, string name, IReadOnlyList<(int X, int J)> list)
+    {
+        w.WriteStartArray(name);
+        foreach (var at in list) Pair(w, null, at);
+        w.WriteEndArray();
+    }
+}

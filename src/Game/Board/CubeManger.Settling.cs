@@ -1,0 +1,36 @@
+namespace Cubeclear.Game.Board;
+
+public sealed partial class CubeManger
+{
+    /// <summary>Gravity, bottom up in every column, then column compaction.</summary>
+    public void CheckCubePos()
+    {
+        for (int x = xColumn - 1; x >= 0; x--)
+            for (int j = yRow - 1; j >= 0; j--)
+                if (!IsEmpty(Cubes[x, j])) Cubes[x, j]!.CheckCubesDownPos();
+        CubesLeft();
+    }
+
+    /// <summary>Closes every empty column by moving the next non-empty one into it.</summary>
+    public void CubesLeft()
+    {
+        for (int Movex = 0; Movex < xColumn; Movex++)
+        {
+            if (!IsEmpty(Cubes[Movex, yRow - 1])) continue;
+            for (int i = Movex + 1; i < xColumn; i++)
+            {
+                if (!ColumnHasCube(i)) continue;
+                for (int j = yRow - 1; j >= 0; j--)
+                    if (!IsEmpty(Cubes[i, j])) Cubes[i, j]!.CheckCubesLeftPos(Movex);
+                break;
+            }
+        }
+    }
+
+    private bool ColumnHasCube(int x)
+    {
+        for (int j = 0; j < yRow; j++)
+            if (!IsEmpty(Cubes[x, j])) return true;
+        return false;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using Cubeclear.Engine;
+using Cubeclear.Game.Shell;
+
+namespace Cubeclear.Game.Board;
+
+public sealed partial class CubeManger
+{
+    /// <summary>Raised after the idle hint has marked its group.</summary>
+    public event Action? TipsShown;
+
+    /// <summary>Raised after the stage advance has stored the new stage.</summary>
+    public event Action? StageAdvanced;
+
+    /// <summary>True from a failed stage-end test until the next stage starts.</summary>
+    public bool StageOver { get; private set; }
+
+    public override void Update()
+    {
+        nTime += Time.deltaTime;
+        if (nTime > 2.5f && bIsTips)
+        {
+            nTime = 0f;
+            CubeRemoveTipsAni();
+        }
+    }
+
+    public void CubeRemoveTipsAni()
+    {
+        CubeRemoveTipsDict = new();
+        for (int x = 0; x < xColumn; x++)
+            for (int j = 0; j < yRow; j++)
+                if (!IsEmpty(Cubes[x, j])) CubeRemoveTips(Cubes[x, j]!.type, Cubes[x, j]!);
+        foreach (var cube in CubeRemoveTipsDict.Keys)
+            if (cube.obj_Cube != null && cube.obj_Cube.IsAlive())
+                cube.obj_Cube.GetComponent<Animation>()?.Play();
+        TipsShown?.Invoke();
+    }
+
+    public void CubeRemoveTips(CubeType type, GameCubeCollect? gameCube)
+    {
+        CubeChangeDict = new();
+        if (IsEmpty(gameCube) || CubeRemoveTipsDict.ContainsKey(gameCube!)) return;
+        CubeRemoveDict.TryAdd(gameCube!, gameCube!.gameObject);
+        GrowGroup(type, CheckRemoveCubeTips);
+        if (CubeRemoveTipsDict.Count < CubeRemoveDict.Count)
+        {
+            CubeRemoveTipsDict.Clear();
+            foreach (var (cube, obj) in CubeRemoveDict) CubeRemoveTipsDict.Add(cube, obj);
+        }
+        CubeRemoveDict.Clear();
+    }
+
+    public bool CheckRemoveCubeTips() => MergeChanges();
+
+    public void CheckGameOver()
+    {
+        for (int x = xColumn - 1; x >= 0; x--)
+            for (int j = yRow - 1; j >= 0; j--)
+            {
+                var cube = Cubes[x, j];
+                if (IsEmpty(cube) || cube!.CheckAllQubes(cube.type) == null) continue;
+                UITool.Instance.Mask?.SetActive(false);
+                return;
+            }
+        if (costomsRedMove != null && costomsRedMove.IsAlive() && costomsRedMove.gameObject.activeSelf)
+            costomsRedMove.bClick = false;
+        StageOver = true;
+        Invoke(nameof(GameOver), 0.5f);
+    }
+
+    public void GameOver()
+    {
+        for (int x = xColumn - 1; x >= 0; x--)
+            for (int j = yRow - 1; j >= 0; j--)
+            {
+                var cube = Cubes[x, j];
+                if (IsEmpty(cube)) continue;
+                var animation = cube!.GetComponent<Animation>();
+                if (animation != null) StartCoroutine(AnimationOver(animation, x, j));
+            }
+        bIsClick = false;
+        bIsTips = false;
+        Progression.PlayerManger.Instance.bIsFirst = false;
+        nTime = 0f;
+        PlayGameOverAni();
+    }
+
+    public IEnumerator AnimationOver(Animation animation, int x, int y)
+    {
+        animation.Play();
+        yield return new WaitForEndOfAnim(animation["Shanshuo"]);
+        EndAction(x, y);
+    }
+
+    public void EndAction(int x, int y)
+    {
+        var cube = Cubes[x, y];
+        if (!IsEmpty(cube)) Destroy(cube!.gameObject);
+        Cubes[x, y] = null;
+    }
+
+    public void PlayGameOverAni()
+    {
+        AudioMgr.Instance.PlayMusic("levelPass", false);
+        var pass = UITool.Instance.Pass;
+        CubeRemoveTipsDict.Clear();
+        CubeChangeDict.Clear();
+        CubeRemoveDict.Clear();
+        CubePrefabDict.Clear();
+        if (pass == null)
+        {
+            Invoke(nameof(LoadRedPanel), 0.5f);
+            return;
+        }
+        pass.SetActive(true);
+        pass.transform.localScale = System.Numerics.Vector3.Zero;
+        pass.transform.TweenScale(1f, 1f).OnComplete(() => Invoke(nameof(LoadRedPanel), 0.5f));
+    }
+
+    public void LoadRedPanel()
+    {
+        UITool.Instance.Pass?.SetActive(false);
+        bIsClick = true;
+        var player = Progression.PlayerManger.Instance;
+        player.Stage_num += 1;
+        player.Target_source = player.Stage_num * 1500;
+        StoredSettings.SetInt("Stage_num", player.Stage_num);
+        StoredSettings.SetInt("Current_source", player.Current_source);
+        StoredSettings.Save();
+        StageAdvanced?.Invoke();
+        UITool.Instance.StartGame();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Cubeclear.Engine;
+using Cubeclear.Game.Board;
+using Cubeclear.Game.Shell;
+
+namespace Cubeclear.Game.Scenes;
+
+/// <summary>The cube templates, one per colour, and the board's template list indexed by colour value.</summary>
+public static class CubeTemplates
+{
+    /// <summary>Distance between cube centres in world units.</summary>
+    public const float Pitch = 0.43f;
+
+    private const float BodySize = 0.427f;
+    private const float StarStartScale = 0.3f;
+    private const int BurstFrames = 8;
+
+    public static string PathOf(CubeType type) => "Prefabs/Cube" + type;
+
+    /// <summary>Entries 0 to 4, entry index = colour value (entry 0, EMPTY, has no template).</summary>
+    public static List<CubePrefab> BuildList()
+    {
+        var list = new List<CubePrefab> { new(CubeType.EMPTY, null) };
+        foreach (var type in new[] { CubeType.Red, CubeType.Purple, CubeType.Blue, CubeType.Yellow })
+            list.Add(new CubePrefab(type, Template(type)));
+        return list;
+    }
+
+    public static Prefab Template(CubeType type)
+    {
+        var prefab = new Prefab(PathOf(type), () => Build(type));
+        Resources.Register(PathOf(type), prefab);
+        return prefab;
+    }
+
+    private static GameObject Build(CubeType type)
+    {
+        var root = new GameObject("Cube" + type);
+        var cube = root.AddComponent<GameCubeCollect>();
+        root.AddComponent<MoveSweet>();
+        var collider = root.AddComponent<BoxCollider2D>();
+        collider.size = new Vector2(Pitch, Pitch);
+
+        // First child: the body, removed when the cube is cleared.
+        var body = Child("obj_Cube", root.transform);
+        var bodyAnimation = body.AddComponent<Animation>();
+        bodyAnimation.SetDefaultClip(Clips.CubeTips());
+        bodyAnimation.AddClip(Clips.CubeMove());
+                bodyAnimation.playAutomatically = false;
+        var sprite = Child("Body", body.transform).AddComponent<SpriteRenderer>();
+        sprite.sprite = Resources.Load<Sprite>(GameArt.CubeSprite(type));
+        sprite.size = new Vector2(BodySize, BodySize);
+        sprite.sortingOrder = 1;
+        var flash = Child("Flash", body.transform).AddComponent<SpriteRenderer>();
+        flash.sprite = Resources.Load<Sprite>(GameArt.WhiteCube);
+        flash.size = new Vector2(BodySize, BodySize);
+        flash.color = Color.white.WithAlpha(0f);
+        flash.sortingOrder = 2;
+
+        var star = Child("Star", root.transform);
+        star.transform.localScale = new Vector3(StarStartScale, StarStartScale, 1f);
+        var starSprite = star.AddComponent<SpriteRenderer>();
+        starSprite.sprite = Resources.Load<Sprite>(GameArt.ScoreStar);
+        starSprite.size = new Vector2(0.9f, 0.9f);
+        starSprite.sortingOrder = 20;
+        var label = Child("Label", star.transform).AddComponent<Text>();
+        label.fontSize = 22;
+        label.bold = true;
+        label.color = GameArt.Ink;
+        label.raycastTarget = false;
+        star.SetActive(false);
+
+        var burst = Child("Burst", root.transform);
+        var burstSprite = burst.AddComponent<SpriteRenderer>();
+        burstSprite.size = new Vector2(BodySize * 1.5f, BodySize * 1.5f);
+        burstSprite.sortingOrder = 10;
+        var controller = burst.AddComponent<AnimationController>();
+        controller.sprites = GameArt.Frames(i => GameArt.BurstFrame(type, i), BurstFrames);
+        burst.SetActive(false);
+
+        var particle = Child("Particle", root.transform).AddComponent<ParticleBurst>();
+        particle.startColor = GameArt.CubeColour(type);
+
+        var flashAnimation = root.AddComponent<Animation>();
+        flashAnimation.SetDefaultClip(Clips.Shanshuo());
+                flashAnimation.playAutomatically = false;
+
+        cube.type = type;
+        cube.obj_Cube = body;
+        cube.Star = star;
+        cube.animationController = controller;
+        return root;
+    }
+
+    private static GameObject Child(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go;
+    }
+}

@@ -1,0 +1,26 @@
+using Cubeclear.Engine;
+
+namespace Cubeclear.Game.Scenes;
+
+/// <summary>
+/// The game's build list: 0 the entry screen (a placeholder that opens the loading screen),
+/// 1 the loading screen, 2 "GameScene".
+/// </summary>
+public static class GameBuildList
+{
+    public const string EntrySceneName = "Entry";
+    public const string LoadingSceneName = "Loading";
+    public const string GameSceneName = "GameScene";
+    public const int LoadingSceneIndex = 1;
+
+    public static SceneDefinition Entry => new(EntrySceneName, EntryPlaceholder.Build);
+
+    public static SceneDefinition Loading => new(LoadingSceneName, LoadingSceneBuilder.Build);
+
+    public static SceneDefinition Game => new(GameSceneName, GameSceneBuilder.Build);
+
+    /// <summary>The scenes in build order; callers with their own entry screen replace the first.</summary>
+    public static SceneDefinition[] Scenes(SceneDefinition? entry = null) => [entry ?? Entry, Loading, Game];
+
+    public static void Register(SceneDefinition? entry = null) => SceneManager.SetBuildList(Scenes(entry));
+}

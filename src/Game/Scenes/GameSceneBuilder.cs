@@ -1,0 +1,88 @@
+using System.Numerics;
+using Cubeclear.Engine;
+using Cubeclear.Game.Board;
+using Cubeclear.Game.Progression;
+using Cubeclear.Game.Shell;
+using Cubeclear.Game.Shell.Loram;
+
+namespace Cubeclear.Game.Scenes;
+
+/// <summary>
+/// Builds "GameScene": camera and backdrop, the player state, the HUD (top bar, banner, praise,
+/// overlays, bottom buttons), the panel manager, the audio manager and the board. The player state
+/// is created first so that it wakes before the HUD.
+/// </summary>
+public static class GameSceneBuilder
+{
+    /// <summary>Centre of the 10 × 10 board in world units; the HUD bar sits above it.</summary>
+    public static readonly Vector2 BoardCentre = new(0f, 0.1f);
+
+    public const float CameraSize = 4.4f;
+    public const float FillTime = 0.3f;
+
+    /// <summary>Tutorial layout: columns 2 and 7 and slot 4 in the first colour, an H on the second.</summary>
+    public static readonly int[] GreenHandX = [2, 7];
+    public static readonly int[] GreenHandY = [4];
+
+    private static readonly string[] MusicNames = ["bgm"];
+
+    private static readonly string[] EffectNames =
+    [
+        "btn", "starDown", "levelPass", "Audio1", "Audio2", "Audio3", "Audio4",
+        "getmoney", "levelCompete", "redBag", "rewardCollect", "luckyDraw", "luckyChoose",
+    ];
+
+    public static void Build()
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.orthographicSize = CameraSize;
+        camera.backgroundColor = GameArt.Sky;
+
+        var sky = new GameObject("Background").AddComponent<SpriteRenderer>();
+        sky.sprite = Resources.Load<Sprite>(GameArt.GameBackground);
+        sky.size = new Vector2(CameraSize * 2f * 720f / 1280f, CameraSize * 2f);
+        sky.sortingOrder = -20;
+
+        var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
+        backdrop.sprite = Resources.Load<Sprite>(GameArt.Pixel);
+        backdrop.color = GameArt.BoardBack;
+        backdrop.size = new Vector2(CubeTemplates.Pitch * 10f + 0.16f, CubeTemplates.Pitch * 10f + 0.16f);
+        backdrop.sortingOrder = -10;
+        backdrop.transform.position = new Vector3(BoardCentre, 0f);
+
+        new GameObject("PlayerManger").AddComponent<PlayerManger>();
+
+        var hud = HudBuilder.Build();
+
+        var managerObject = new GameObject("GameManger");
+        var manager = managerObject.AddComponent<GameManger>();
+        var music = managerObject.AddComponent<AudioSource>();
+        music.clip = Resources.Load<AudioClip>(MusicNames[0]);
+        music.loop = true;
+        music.volume = 0.5f;
+        manager.obj_Mask = hud.PanelMask;
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.TCP, PanelTemplates.Tcp()));
+        PanelTemplates.FlyText();
+
+        var audio = new GameObject("AudioMgr").AddComponent<AudioMgr>();
+        foreach (var name in MusicNames) audio.BackgroundMusic.Add(new AudioData(name, 0.5f, Resources.Load<AudioClip>(name)));
+        foreach (var name in EffectNames) audio.SoundEffect.Add(new AudioData(name, 1f, Resources.Load<AudioClip>(name)));
+
+        var boardObject = new GameObject("Board");
+        // CorrectPosition puts column 0 at bx − 10/2.2 and row 1 at by + 10/2.5 − 0.43: shift the
+        // board object so that the cube centres are centred on BoardCentre.
+        boardObject.transform.position = new Vector3(
+            BoardCentre.X + 10f / 2.2f - CubeTemplates.Pitch * 4.5f,
+            BoardCentre.Y - 10f / 2.5f + CubeTemplates.Pitch * 5.5f,
+            0f);
+        var board = boardObject.AddComponent<CubeManger>();
+        board.xColumn = 10;
+        board.yRow = 10;
+        board.FillTime = FillTime;
+        board.CubePrefabs = CubeTemplates.BuildList();
+        board.cubeTypes = [CubeType.Red, CubeType.Blue];
+        board.GreenHandX = [.. GreenHandX];
+        board.GreenHandY = [.. GreenHandY];
+        board.Star = hud.BoardStar;
+    }
+}

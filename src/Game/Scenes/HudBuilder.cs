@@ -1,0 +1,171 @@
+using System.Numerics;
+using Cubeclear.Engine;
+using Cubeclear.Game.Shell;
+using Cubeclear.Game.Shell.Loram;
+
+namespace Cubeclear.Game.Scenes;
+
+/// <summary>Builds the HUD canvas with <see cref="UITool"/> and every object it owns.</summary>
+internal static class HudBuilder
+{
+    public sealed record Result(UITool Tool, GameObject BoardStar, GameObject PanelMask);
+
+    private const int BoardStarFrames = 8;
+    private const int PraiseFrames = 6;
+
+    public static Result Build()
+    {
+        var canvasObject = new GameObject("Canvas", typeof(RectTransform));
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.sortingOrder = 0;
+        var tool = canvasObject.AddComponent<UITool>();
+        canvasObject.AddComponent<TopTool>();
+        var root = canvasObject.transform;
+
+        var boardStar = TopBar(root, tool);
+        Banner(root, tool);
+        Praise(root, tool);
+        FirstTips(root, tool);
+        Pass(root, tool);
+        BottomBar(root, tool);
+
+        // Taken while a clearing runs: a clear layer that swallows taps.
+        var mask = Ui.Stretched("Mask", root);
+        Ui.Image(mask, null, Color.clear, raycast: true);
+        mask.SetActive(false);
+        tool.Mask = mask;
+
+        // Behind every panel (panels are created after it, as children of the HUD).
+        var panelMask = Ui.Stretched("obj_Mask", root);
+        Ui.Image(panelMask, GameArt.Dim, Color.white, raycast: true);
+        panelMask.SetActive(false);
+
+        return new Result(tool, boardStar, panelMask);
+    }
+
+    private static GameObject TopBar(Transform root, UITool tool)
+    {
+        var bar = Ui.Image("TopBar", root, GameArt.Pixel, Ui.Top, new Vector2(0f, -150f), new Vector2(720f, 300f), GameArt.BarBack);
+        var t = bar.transform;
+
+        // Row 1: cash, gold, lucky-draw count.
+        Ui.Image("MoneyIcon", t, GameArt.RedPacketIcon, Ui.Top, new Vector2(-300f, -42f), new Vector2(46f, 54f));
+        tool.Txt_Moneny = Ui.Label("Txt_Moneny", t, "0元", 28, GameArt.Gold, Ui.Top, new Vector2(-200f, -42f), new Vector2(150f, 50f), TextAnchor.MiddleLeft, bold: true);
+        Ui.Image("GoldIcon", t, GameArt.Ingot, Ui.Top, new Vector2(-60f, -42f), new Vector2(52f, 40f));
+        tool.Txt_Golden = Ui.Label("Txt_Golden", t, "0", 28, GameArt.Gold, Ui.Top, new Vector2(40f, -42f), new Vector2(140f, 50f), TextAnchor.MiddleLeft, bold: true);
+        Ui.Label("DrawLabel", t, "抽奖", 24, GameArt.Cream, Ui.Top, new Vector2(190f, -42f), new Vector2(70f, 50f));
+        tool.Txt_LevelCount = Ui.Label("Txt_LevelCount", t, "0", 28, GameArt.Gold, Ui.Top, new Vector2(260f, -42f), new Vector2(80f, 50f), TextAnchor.MiddleLeft, bold: true);
+
+        // Row 2: stage, score with the star the score stars fly to, target.
+        Ui.Label("StageLabel", t, "关卡", 24, GameArt.Cream, Ui.Top, new Vector2(-250f, -100f), new Vector2(160f, 36f));
+        tool.CustomsScore = Ui.Label("CustomsScore", t, "1", 44, Color.white, Ui.Top, new Vector2(-250f, -142f), new Vector2(160f, 56f), bold: true);
+        Ui.Image("ScoreStarIcon", t, GameArt.ScoreStar, Ui.Top, new Vector2(-95f, -130f), new Vector2(64f, 64f));
+        var starImage = Ui.Image("Star", t, GameArt.BoardStarFrame(0), Ui.Top, new Vector2(-95f, -130f), new Vector2(120f, 120f));
+        var starAnimation = starImage.gameObject.AddComponent<ImageAnimation>();
+        starAnimation.condition = State1.once;
+        starAnimation.isStop = false;
+        starAnimation.frame_number = 30f;
+        starAnimation.sprit_arr = GameArt.Frames(GameArt.BoardStarFrame, BoardStarFrames);
+        starImage.gameObject.SetActive(false);
+        tool.Score = Ui.Label("Score", t, "0", 52, Color.white, Ui.Top, new Vector2(30f, -130f), new Vector2(220f, 70f), TextAnchor.MiddleLeft, bold: true);
+        Ui.Label("TargetLabel", t, "目标", 24, GameArt.Cream, Ui.Top, new Vector2(250f, -100f), new Vector2(160f, 36f));
+        tool.TargetScore = Ui.Label("TargetScore", t, "1500", 36, GameArt.Gold, Ui.Top, new Vector2(250f, -142f), new Vector2(180f, 56f), bold: true);
+
+        // Row 3: red-packet progress and its button.
+        var sliderObject = Ui.Rect("slider", t, Ui.Top, new Vector2(-50f, -212f), new Vector2(440f, 34f));
+        Ui.Image(sliderObject, GameArt.SliderTrack, Color.white, sliced: true);
+        var fill = Ui.Image("Fill", sliderObject.transform, GameArt.SliderFillRed, Ui.Center, Vector2.Zero, new Vector2(440f, 34f), sliced: true);
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.fillRect = fill.rectTransform;
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.interactable = false;
+        tool.slider = slider;
+        tool.RedLevel = Ui.Label("RedLevel", sliderObject.transform, "1/0", 24, Color.white, Ui.Center, Vector2.Zero, new Vector2(440f, 34f), bold: true);
+        tool.LevelTips1 = Ui.Label("LevelTips1", t, "通关指定关卡可领取红包", 22, GameArt.Cream, Ui.Top, new Vector2(-50f, -250f), new Vector2(440f, 32f)).gameObject;
+        tool.LevelTips2 = Ui.Label("LevelTips2", t, "红包已可领取！", 22, GameArt.Gold, Ui.Top, new Vector2(-50f, -250f), new Vector2(440f, 32f), bold: true).gameObject;
+        tool.LevelTips2.SetActive(false);
+
+        var red = Ui.Image("btn_Red", t, GameArt.RedPacketIcon, Ui.Top, new Vector2(270f, -226f), new Vector2(84f, 100f));
+        var ready = Ui.Image("Ready", red.transform, GameArt.Pixel, Ui.TopRight, new Vector2(-6f, -6f), new Vector2(20f, 20f), GameArt.Red);
+        ready.gameObject.SetActive(false);
+        var pulse = red.gameObject.AddComponent<Animation>();
+        pulse.SetDefaultClip(Clips.RedPulse());
+                pulse.playAutomatically = false;
+        tool.btn_Red = red.gameObject;
+
+        tool.Txt_Draw = Ui.Label("Txt_Draw", root, "", 24, GameArt.Cream, Ui.Top, new Vector2(0f, -330f), new Vector2(640f, 40f));
+        return starImage.gameObject;
+    }
+
+    private static void Banner(Transform root, UITool tool)
+    {
+        var text = Ui.Label("Txt_Count", root, "", 64, GameArt.Gold, Ui.Center, new Vector2(0f, 60f), new Vector2(640f, 220f), bold: true);
+        text.outlineColor = GameArt.Hex("#8A3A00");
+        text.lineSpacing = 1.2f;
+        text.transform.localScale = Vector3.Zero;
+        var animation = text.gameObject.AddComponent<Animation>();
+        animation.SetDefaultClip(Clips.TxtAni());
+                animation.playAutomatically = false;
+        tool.Txt_Count = text;
+    }
+
+    private static void Praise(Transform root, UITool tool)
+    {
+        var effect = Ui.Image("framesAnimation", root, GameArt.PraiseFrame(0), Ui.Center, new Vector2(0f, 140f), new Vector2(340f, 340f));
+        var frames = effect.gameObject.AddComponent<FramesAnimation>();
+        frames.image_list = GameArt.Frames(GameArt.PraiseFrame, PraiseFrames);
+        frames.Framerate = 15f;
+        frames.loop = false;
+        effect.gameObject.SetActive(false);
+        tool.framesAnimation = frames;
+
+        var tips = Ui.Image("Tips", root, "Tips/Tips1", Ui.Center, new Vector2(0f, 140f), new Vector2(440f, 200f));
+        var animation = tips.gameObject.AddComponent<Animation>();
+        animation.SetDefaultClip(Clips.Praise());
+                animation.playAutomatically = false;
+        tips.gameObject.SetActive(false);
+        tool.Tips = tips.gameObject;
+    }
+
+    private static void FirstTips(Transform root, UITool tool)
+    {
+        var tips = Ui.Image("FirstTips", root, GameArt.Inset, Ui.Bottom, new Vector2(0f, 250f), new Vector2(560f, 76f), sliced: true);
+        Ui.Label("Text", tips.transform, "点击两个及以上相连的同色方块即可消除", 26, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(540f, 70f), bold: true);
+        var animation = tips.gameObject.AddComponent<Animation>();
+        animation.SetDefaultClip(Clips.FirstTips());
+                animation.playAutomatically = false;
+        tips.gameObject.SetActive(false);
+        tool.FirstTips = tips.gameObject;
+    }
+
+    private static void Pass(Transform root, UITool tool)
+    {
+        var pass = Ui.Image("Pass", root, GameArt.PanelTitle, Ui.Center, new Vector2(0f, 60f), new Vector2(520f, 170f), sliced: true);
+        var text = Ui.Label("Text", pass.transform, "恭喜过关", 64, Color.white, Ui.Center, new Vector2(0f, 6f), new Vector2(500f, 120f), bold: true);
+        text.outlineColor = GameArt.Hex("#8A1418");
+        pass.gameObject.SetActive(false);
+        tool.Pass = pass.gameObject;
+    }
+
+    private static void BottomBar(Transform root, UITool tool)
+    {
+        var bar = Ui.Image("BottomBar", root, GameArt.Pixel, Ui.Bottom, new Vector2(0f, 70f), new Vector2(720f, 140f), GameArt.BarBack);
+        var t = bar.transform;
+
+        var notice = Ui.Button("btn_Notice", t, GameArt.ButtonYellow, "公告", Ui.Center, new Vector2(240f, 0f), new Vector2(180f, 84f));
+        notice.gameObject.AddComponent<BtnLoadPanel>().LoadPanelType = LoadPanelType.TCP;
+
+        // Developer tools: reset the player on the server, or jump to a typed stage.
+        tool.btn_Clear = Ui.Button("btn_Clear", t, GameArt.ButtonRed, "重置", Ui.Center, new Vector2(-270f, 0f), new Vector2(130f, 72f), 26);
+        var field = Ui.Rect("inputField", t, Ui.Center, new Vector2(-130f, 0f), new Vector2(130f, 72f));
+        Ui.Image(field, GameArt.InputField, Color.white, raycast: true, sliced: true);
+        var input = field.AddComponent<InputField>();
+        input.contentType = InputField.ContentType.IntegerNumber;
+        input.characterLimit = 4;
+        input.textComponent = Ui.Label("Text", field.transform, "", 28, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(116f, 64f));
+        input.placeholder = Ui.Label("Placeholder", field.transform, "关卡", 26, GameArt.Ink.WithAlpha(0.45f), Ui.Center, Vector2.Zero, new Vector2(116f, 64f));
+        tool.inputField = input;
+        tool.btn_SetNum = Ui.Button("btn_SetNum", t, GameArt.ButtonBlue, "设关卡", Ui.Center, new Vector2(10f, 0f), new Vector2(130f, 72f), 26);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Cubeclear.Engine;
+using Cubeclear.Game.Shell;
+
+namespace Cubeclear.Game.Scenes;
+
+/// <summary>Templates of the interface: the floating text and the start-of-game notice panel.</summary>
+public static class PanelTemplates
+{
+    public const string TcpPath = "Prefabs/TCP";
+
+    public static Prefab FlyText()
+    {
+        var prefab = new Prefab(UITool.FlyTextPrefabPath, () =>
+        {
+            var go = Ui.Rect("TxtTips", null, Ui.Center, Vector2.Zero, new Vector2(360f, 60f));
+            var text = go.AddComponent<Text>();
+            text.fontSize = 34;
+            text.bold = true;
+            text.raycastTarget = false;
+            text.outlineColor = new Color(0f, 0f, 0f, 0.4f);
+            go.AddComponent<FlyText>();
+            return go;
+        });
+        Resources.Register(UITool.FlyTextPrefabPath, prefab);
+        return prefab;
+    }
+
+    /// <summary>The notice shown at the start of a game: agreement and privacy, agree or leave.</summary>
+    public static Prefab Tcp()
+    {
+        var prefab = new Prefab(TcpPath, () =>
+        {
+            var root = Ui.Rect("TCP", null, Ui.Center, Vector2.Zero, new Vector2(600f, 760f));
+            var tcp = root.AddComponent<TCP>();
+            var t = root.transform;
+            Ui.Image(root, GameArt.Panel, Color.white, raycast: true, sliced: true);
+            Ui.Image("Title", t, GameArt.PanelTitle, Ui.Top, new Vector2(0f, -10f), new Vector2(420f, 110f), sliced: true);
+            Ui.Label("TitleText", t, "温馨提示", 40, Color.white, Ui.Top, new Vector2(0f, -6f), new Vector2(400f, 80f), bold: true);
+            Ui.Image("Inset", t, GameArt.Inset, Ui.Center, new Vector2(0f, 40f), new Vector2(520f, 420f), sliced: true);
+            Ui.Label("Body", t,
+                "欢迎来到消方块！\n\n我们非常重视您的个人信息和隐私保护。在使用前，请您仔细阅读"
+                + "<color=\"#F92E2C\">《用户协议》</color>与<color=\"#F92E2C\">《隐私政策》</color>，"
+                + "了解我们如何收集、使用和保护您的信息。\n\n点击“同意”即表示您已阅读并同意上述条款。",
+                26, GameArt.Ink, Ui.Center, new Vector2(0f, 40f), new Vector2(480f, 390f), TextAnchor.UpperLeft);
+
+            tcp.btn_TCP = Ui.Button("btn_TCP", t, GameArt.ButtonBlue, "用户协议", Ui.Bottom, new Vector2(-130f, 200f), new Vector2(220f, 64f), 24);
+            tcp.btn_Priv = Ui.Button("btn_Priv", t, GameArt.ButtonBlue, "隐私政策", Ui.Bottom, new Vector2(130f, 200f), new Vector2(220f, 64f), 24);
+            tcp.btn_Green = Ui.Button("btn_Green", t, GameArt.ButtonGreen, "同意", Ui.Bottom, new Vector2(130f, 90f), new Vector2(220f, 88f));
+            tcp.Btn_Not = Ui.Button("Btn_Not", t, GameArt.ButtonGrey, "不同意", Ui.Bottom, new Vector2(-130f, 90f), new Vector2(220f, 88f));
+            tcp.btn_Exit = Ui.Button("btn_Exit", t, GameArt.ButtonClose, "", Ui.TopRight, new Vector2(-20f, -20f), new Vector2(72f, 72f));
+            tcp.btn_ExitTcp = tcp.btn_Green;
+            foreach (var button in new[] { tcp.btn_Green, tcp.Btn_Not, tcp.btn_Exit })
+                button.gameObject.AddComponent<BtnExit>().LoadPanelType = LoadPanelType.TCP;
+
+            var mask = Ui.Stretched("Mask", t);
+            Ui.Image(mask, GameArt.Dim, Color.white, raycast: true);
+            mask.SetActive(false);
+            tcp.Mask = mask;
+            return root;
+        });
+        Resources.Register(TcpPath, prefab);
+        return prefab;
+    }
+}

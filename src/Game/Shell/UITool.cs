@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Cubeclear.Engine;
+using Cubeclear.Game.Board;
+using Cubeclear.Game.Progression;
+
+namespace Cubeclear.Game.Shell;
+
+/// <summary>The HUD: the player's numbers, the stage banner, the praise and the overlay objects.</summary>
+public sealed class UITool : Behaviour
+{
+    public const string TipsSpritePath = "Tips/Tips";
+    public const string FlyTextPrefabPath = "Prefabs/TxtTips";
+
+    public Text? Score;
+    public Text? CustomsScore;
+    public Text? TargetScore;
+    public Text? Txt_Count;
+    public Text? Txt_Moneny;
+    public Text? Txt_Golden;
+    public Text? Txt_LevelCount;
+    public Text? RedLevel;
+    public Text? Txt_Draw;
+    public GameObject? Tips;
+    public GameObject? FirstTips;
+    public GameObject? Pass;
+    public GameObject? Mask;
+    public PlayerManger? PlayerManger;
+    public Slider? slider;
+    public GameObject? LevelTips1;
+    public GameObject? LevelTips2;
+    public GameObject? btn_Red;
+    public FramesAnimation? framesAnimation;
+    public Button? btn_Clear;
+    public Button? btn_SetNum;
+    public InputField? inputField;
+    private static UITool? instance;
+
+    public static UITool Instance => instance ?? throw new InvalidOperationException("The scene has no HUD.");
+
+    public override void Awake()
+    {
+        instance = this;
+        PlayerManger = PlayerManger.Instance;
+        btn_Clear?.onClick.AddListener(() => Progression.PlayerManger.Instance.ClearData());
+        btn_SetNum?.onClick.AddListener(() => Progression.PlayerManger.Instance.GMTagear());
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void StartGame()
+    {
+        UpdateData();
+        StartCoroutine(GameTween());
+    }
+
+    public IEnumerator GameTween()
+    {
+        var player = Progression.PlayerManger.Instance;
+        CubeManger.Instance.bIsTips = false;
+        if (Txt_Count != null)
+        {
+            Txt_Count.text = "第" + player.Stage_num + "关\n目标:" + player.Target_source;
+            var banner = Txt_Count.GetComponent<Animation>();
+            if (banner != null)
+            {
+                banner.Play();
+                yield return new WaitForEndOfAnim(banner["TxtAni"]);
+            }
+        }
+        CubeManger.Instance.GameBegin();
+    }
+
+    public void UpdateData()
+    {
+        var p = Progression.PlayerManger.Instance;
+        SetText(Score, p.Current_source.ToString(CultureInfo.InvariantCulture));
+        SetText(CustomsScore, p.Stage_num.ToString(CultureInfo.InvariantCulture));
+        SetText(TargetScore, p.Target_source.ToString(CultureInfo.InvariantCulture));
+        SetText(Txt_Moneny, Amount(p.Reward) + "元");
+        SetText(Txt_Golden, p.Gloden.ToString(CultureInfo.InvariantCulture));
+        SetText(Txt_LevelCount, p.NextLevel.ToString(CultureInfo.InvariantCulture));
+        SetText(Txt_Draw,
+            "<color=\"#726F5C\">再赚</color><color=\"#F92E2C\">"
+            + Amount(p.NextDraw_Moneny - p.Reward)
+            + "元</color><color=\"#726F5C\">自动提现</color><color=\"#F92E2C\">"
+            + Amount(p.NextDraw_Moneny)
+            + "</color><color=\"#726F5C\">元</color>");
+
+        int goal = p.Stage_num == p.NextStage_num ? p.NextStage_num : p.NextStage;
+        SetText(RedLevel, p.Stage_num + "/" + goal);
+
+        var pulse = btn_Red?.GetComponent<Animation>();
+        pulse?.Stop();
+        if (p.Stage_num >= p.NextStage_num) pulse?.Play();
+        var ready = btn_Red != null && btn_Red.transform.childCount > 0 ? btn_Red.transform.GetChild(0).gameObject : null;
+        ready?.SetActive(false);
+
+        float ratio = (float)p.Stage_num / goal;
+        if (ratio >= 1f)
+        {
+            ready?.SetActive(true);
+            ratio = 1f;
+            LevelTips2?.SetActive(true);
+            LevelTips1?.SetActive(false);
+        }
+        else
+        {
+            btn_Red?.transform.TweenRotate(Vector3.Zero, 0.5f);
+            LevelTips2?.SetActive(false);
+            LevelTips1?.SetActive(true);
+        }
+        if (slider != null) slider.value = ratio;
+    }
+
+    /// <summary>A yuan amount: shortest decimal form, at most 15 significant digits.</summary>
+    public static string Amount(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
+
+    /// <summary>A single-precision value: at most 7 significant digits.</summary>
+    public static string Amount(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>The praise tier of a cleared group, 0 for none.</summary>
+    public static int PraiseTier(int nCount) => nCount switch
+    {
+        <= 4 => 0,
+        <= 8 => 1,
+        <= 15 => 2,
+        <= 24 => 3,
+        _ => 4,
+    };
+
+    public void PlayAni(int nCount, bool bPlay)
+    {
+        int tier = PraiseTier(nCount);
+        if (tier == 0) return;
+        if (Tips != null)
+        {
+            var image = Tips.GetComponent<Image>();
+            if (image != null) image.sprite = Resources.Load<Sprite>(TipsSpritePath + tier);
+            Tips.SetActive(true);
+            Tips.GetComponent<Animation>()?.Play();
+        }
+        if (framesAnimation != null)
+        {
+            framesAnimation.gameObject.SetActive(true);
+            framesAnimation.AnimPlay(false, 0, null);
+        }
+        AudioMgr.Instance.PlayMusic("Audio" + tier, false);
+    }
+
+    public void flyText(Vector3 pos, Color color, string content)
+    {
+        var template = Resources.Load<Prefab>(FlyTextPrefabPath);
+        if (template == null) return;
+        var obj = Instantiate(template, pos, Quaternion.Identity, null);
+        obj.transform.SetParent(transform, true);
+        obj.transform.localScale = Vector3.One;
+        var fly = obj.GetComponent<FlyText>();
+        if (fly == null) return;
+        fly.content = content;
+        fly.color = color;
+    }
+
+    private static void SetText(Text? target, string value)
+    {
+        if (target != null) target.text = value;
+    }
+}
