@@ -31,11 +31,11 @@ EXTRA_SYMBOLS = (
     "★☆■□●○◆◇※√∞≈≠≤≥−‰€£©®™"
 )
 
-# Texts the interface draws that are the assets' own (sprite captions, wheel prizes).
+# Words drawn into sprites by tools/AssetGen (badges, buttons, wheel prizes, banners, logo).
 ASSET_TEXTS = [
-    "太棒了", "真厉害", "超级棒", "无敌了", "现金红包", "金币", "提现机会", "抽奖",
-    "领取", "提现", "未达成", "开", "元", "加载中", "消消乐", "方块消除",
-    "翻倍领取", "直接领取", "恭喜获得", "红包", "元宝", "设置", "音乐", "音效",
+    "很棒", "太棒了", "真厉害", "无敌了", "GOOD", "GREAT", "EXCELLENT", "AMAZING", "开", "¥",
+    "领取", "未达成", "现金红包", "元宝", "提现机会", "抽奖", "恭喜过关", "STAGE CLEAR",
+    "点击相连的同色方块", "Cubeclear", "方块消消乐",
 ]
 
 QUOTED = re.compile(r'"((?:[^"\\\n]|\\.)*)"')
@@ -87,6 +87,7 @@ def main():
 
     with tempfile.TemporaryDirectory() as tmp:
         face_path = os.path.join(tmp, "face0.ttf")
+        face.recalcTimestamp = False
         face.save(face_path)
         options = subset.Options()
         options.name_IDs = ["*"]          # keep copyright and licence records
@@ -94,7 +95,7 @@ def main():
         options.hinting = False           # the renderer rasterises unhinted; saves a third of the size
         options.notdef_outline = True
         options.glyph_names = False
-        font = TTFont(face_path)
+        font = TTFont(face_path, recalcTimestamp=False)  # reruns give identical bytes
         subsetter = subset.Subsetter(options)
         subsetter.populate(unicodes=codepoints)
         subsetter.subset(font)
