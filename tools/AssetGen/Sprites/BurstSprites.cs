@@ -23,7 +23,8 @@ public static class BurstSprites
 
     private static void Burst(SKCanvas canvas, SKColor color, string seed, int frame)
     {
-        var t = frame / (float)(Frames - 1);
+        // The last frame still shows the fading shards; the player hides the object after it.
+        var t = frame / (float)Frames;
         const float c = Size / 2f;
         var ease = 1 - (1 - t) * (1 - t);
 
@@ -35,7 +36,7 @@ public static class BurstSprites
             canvas.DrawCircle(c, c, 34 + 36 * t, flash);
         }
 
-        using (var ring = Gfx.Stroke(Palette.WithAlpha(Palette.Lighter(color, 0.45f), 1 - t), 12 * (1 - t) + 1))
+        using (var ring = Gfx.Stroke(Palette.WithAlpha(Palette.Lighter(color, 0.25f), (float)Math.Pow(1 - t, 0.8)), 12 * (1 - t) + 1))
             canvas.DrawCircle(c, c, 26 + 62 * ease, ring);
 
         var rnd = Gfx.Seeded("burst-" + seed);
@@ -48,13 +49,13 @@ public static class BurstSprites
             var size = (10 + (float)rnd.NextDouble() * 9) * (1 - 0.55f * t);
             var x = c + (float)Math.Cos(angle) * dist;
             var y = c + (float)Math.Sin(angle) * dist + 10 * t * t;
-            var alpha = 1 - (float)Math.Pow(t, 1.6);
+            var alpha = 1 - (float)Math.Pow(t, 2.4);
             canvas.Save();
             canvas.Translate(x, y);
             canvas.RotateDegrees(spin + 220 * t * speed);
             var rect = new SKRect(-size / 2, -size / 2, size / 2, size / 2);
             using var shard = Gfx.Fill(Gfx.Vertical(rect.Top, rect.Bottom,
-                Palette.WithAlpha(Palette.Lighter(color, 0.45f), alpha), Palette.WithAlpha(Palette.Darker(color, 0.15f), alpha)));
+                Palette.WithAlpha(Palette.Lighter(color, 0.3f), alpha), Palette.WithAlpha(Palette.Darker(color, 0.12f), alpha)));
             canvas.DrawRoundRect(rect, size * 0.25f, size * 0.25f, shard);
             canvas.Restore();
         }

@@ -8,13 +8,13 @@ public static class ControlSprites
 {
     public static void Write(AssetSink sink)
     {
-        var pill = SliceBorder.All(18);
-        sink.Sprite("Controls", "Slider/Track", 96, 36, "slider / progress bar track (dark, sunken)", Track, pill);
-        sink.Sprite("Controls", "Slider/Fill", 96, 36, "slider fill, orange (loading bar, level progress)",
+        var pill = new SliceBorder(20, 18, 20, 18);
+        sink.Sprite("Controls", "Slider/Track", 96, 40, "slider / progress bar track (dark, sunken)", Track, pill);
+        sink.Sprite("Controls", "Slider/Fill", 96, 40, "slider fill, orange (loading bar, level progress)",
             c => FillBar(c, Palette.Hex("#FFE066"), Palette.Hex("#FF9A1C")), pill);
-        sink.Sprite("Controls", "Slider/FillRed", 96, 36, "slider fill, red (red packet progress)",
+        sink.Sprite("Controls", "Slider/FillRed", 96, 40, "slider fill, red (red packet progress)",
             c => FillBar(c, Palette.Hex("#FF8A7A"), Palette.Hex("#E5322D")), pill);
-        sink.Sprite("Controls", "Slider/FillGreen", 96, 36, "slider fill, green (task and countdown bars)",
+        sink.Sprite("Controls", "Slider/FillGreen", 96, 40, "slider fill, green (task and countdown bars)",
             c => FillBar(c, Palette.Hex("#A6F58F"), Palette.Hex("#2DB84A")), pill);
         sink.Sprite("Controls", "Slider/Handle", 56, 56, "slider handle knob", Handle);
         sink.Sprite("Controls", "Toggle/On", 128, 64, "toggle switched on: green, knob right", c => Toggle(c, true));
@@ -24,8 +24,8 @@ public static class ControlSprites
 
     private static void Track(SKCanvas canvas)
     {
-        var rect = new SKRect(2, 2, 94, 34);
-        using var path = Gfx.RoundRect(rect, 16);
+        var rect = new SKRect(2, 2, 94, 38);
+        using var path = Gfx.RoundRect(rect, 18);
         using (var fill = Gfx.Fill(new SKColor(90, 45, 25, 150)))
             canvas.DrawPath(path, fill);
         canvas.Save();
@@ -33,7 +33,7 @@ public static class ControlSprites
         using (var inner = Gfx.Stroke(new SKColor(30, 10, 0, 120), 6))
         {
             inner.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
-            canvas.DrawRoundRect(new SKRect(rect.Left - 2, rect.Top - 1, rect.Right + 2, rect.Bottom + 5), 18, 18, inner);
+            canvas.DrawRoundRect(new SKRect(rect.Left - 2, rect.Top - 1, rect.Right + 2, rect.Bottom + 5), 20, 20, inner);
         }
         canvas.Restore();
         using (var edge = Gfx.Stroke(Palette.WithAlpha(SKColors.White, 0.5f), 2))
@@ -42,12 +42,12 @@ public static class ControlSprites
 
     private static void FillBar(SKCanvas canvas, SKColor top, SKColor bottom)
     {
-        var rect = new SKRect(4, 4, 92, 32);
-        using var path = Gfx.RoundRect(rect, 14);
+        var rect = new SKRect(4, 4, 92, 36);
+        using var path = Gfx.RoundRect(rect, 16);
         using (var fill = Gfx.Fill(Gfx.Vertical(rect.Top, rect.Bottom, top, bottom)))
             canvas.DrawPath(path, fill);
         using (var sheen = Gfx.Fill(Palette.WithAlpha(SKColors.White, 0.45f)))
-            canvas.DrawRoundRect(new SKRect(rect.Left + 8, rect.Top + 3, rect.Right - 8, rect.Top + 11), 4, 4, sheen);
+            canvas.DrawRoundRect(new SKRect(rect.Left + 8, rect.Top + 3, rect.Right - 8, rect.Top + 12), 4.5f, 4.5f, sheen);
         using (var edge = Gfx.Stroke(Palette.Darker(bottom, 0.25f), 1.5f))
             canvas.DrawPath(path, edge);
     }
