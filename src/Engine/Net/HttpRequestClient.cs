@@ -40,10 +40,10 @@ public sealed class HttpRequestClient
     }
 
     /// <summary>Gets <paramref name="url"/>; no answer within <paramref name="timeoutSeconds"/> of the engine clock is a time-out.</summary>
-    public WebRequestOperation Get(string url, double timeoutSeconds)
+    public WebRequestOperation Get(string url, double timeoutSeconds, IReadOnlyDictionary<string, string>? headers = null)
     {
         if (!(timeoutSeconds > 0)) throw new ArgumentOutOfRangeException(nameof(timeoutSeconds), timeoutSeconds, "a GET needs a positive time limit");
-        return Send(HttpMethod.Get, url, body: null, headers: null, timeoutSeconds, TimeSpan.FromSeconds(timeoutSeconds) + GetSafetyMargin);
+        return Send(HttpMethod.Get, url, body: null, headers, timeoutSeconds, TimeSpan.FromSeconds(timeoutSeconds) + GetSafetyMargin);
     }
 
     private WebRequestOperation Send(HttpMethod method, string url, string? body, IReadOnlyDictionary<string, string>? headers, double timeoutSeconds, TimeSpan safety)
