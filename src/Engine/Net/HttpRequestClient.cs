@@ -3,7 +3,7 @@ using System.Text;
 namespace Cubeclear.Engine;
 
 /// <summary>
-/// The engine's HTTP client: a POST with a raw text body and headers, a GET with a time limit on the
+/// The engine's HTTP client: a POST (or PUT) with a raw text body and headers, a GET with a time limit on the
 /// engine clock. Every request returns at once with a <see cref="WebRequestOperation"/> that a routine
 /// yields; connection failures, time-outs and error statuses are reported apart from replies, with the
 /// platform's own error text. All clients share one HttpClient (one connection pool).
@@ -37,6 +37,13 @@ public sealed class HttpRequestClient
     {
         ArgumentNullException.ThrowIfNull(body);
         return Send(HttpMethod.Post, url, body, headers, timeoutSeconds: 0, PostSafetyTimeout);
+    }
+
+    /// <summary>Puts <paramref name="body"/> as UTF-8 bytes; like a POST it has no time limit of its own.</summary>
+    public WebRequestOperation Put(string url, string body, IReadOnlyDictionary<string, string>? headers = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Send(HttpMethod.Put, url, body, headers, timeoutSeconds: 0, PostSafetyTimeout);
     }
 
     /// <summary>Gets <paramref name="url"/>; no answer within <paramref name="timeoutSeconds"/> of the engine clock is a time-out.</summary>
