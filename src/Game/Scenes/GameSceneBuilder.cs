@@ -50,7 +50,10 @@ public static class GameSceneBuilder
         backdrop.sortingOrder = -10;
         backdrop.transform.position = new Vector3(BoardCentre, 0f);
 
-        new GameObject("PlayerManger").AddComponent<PlayerManger>();
+        // The API client goes first: the player state takes it when it wakes.
+        var player = new GameObject("PlayerManger");
+        player.AddComponent<ReadJsondata>();
+        player.AddComponent<PlayerManger>();
 
         var hud = HudBuilder.Build();
 
