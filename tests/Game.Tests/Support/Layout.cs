@@ -72,6 +72,15 @@ public static class Groups
         return rows.Select(r => new string(r)).ToArray();
     }
 
+    /// <summary>A board of lone cubes with the given letter painted on cells ([x, j]), in order.</summary>
+    public static string[] Paint(params (char Letter, (int X, int J)[] Cells)[] strokes)
+    {
+        var rows = Layout.Checker().Select(r => r.ToCharArray()).ToArray();
+        foreach (var (letter, cells) in strokes)
+            foreach (var (x, j) in cells) rows[j][x] = letter;
+        return rows.Select(r => new string(r)).ToArray();
+    }
+
     /// <summary>A board of lone cubes with yellow at the given cells ([x, j]).</summary>
     public static string[] YellowAt(params (int X, int J)[] cells)
     {
