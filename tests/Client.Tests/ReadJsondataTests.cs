@@ -1,0 +1,189 @@
+using System.Net;
+using System.Net.Sockets;
+using Cubeclear.Client.Tests.Support;
+using Cubeclear.Engine;
+using Cubeclear.Game.Progression;
+
+namespace Cubeclear.Client.Tests;
+
+public sealed class ReadJsondataTests : IClassFixture<StubApi>, IDisposable
+{
+    private const string Token = "tok-123";
+    private readonly StubApi _api;
+    private readonly LogRecorder _log = new();
+    private readonly ClientScene _scene;
+
+    public ReadJsondataTests(StubApi api)
+    {
+        _api = api;
+        _api.Requests.Clear();
+        _scene = new ClientScene(new ApiSettings { BaseUrl = api.BaseUrl, AccessToken = Token });
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _log.Dispose();
+    }
+
+    private Coroutine Post(string path, string body = "{\"uid\":\"8\"}") =>
+        _scene.Caller.StartCoroutine(_scene.Client.SendWebRequest(path, body, _scene.Caller.Handle))!;
+
+    private Coroutine Get(string path) =>
+        _scene.Caller.StartCoroutine(_scene.Client.GetData(path, _scene.Caller.Handle))!;
+
+    private void RunToEnd(Coroutine routine) => Pump.Until(_scene.Host, () => routine.IsDone);
+
+    [Fact]
+    public void A_post_goes_to_base_url_plus_path_with_raw_json_content_type_and_bearer_token()
+    {
+        RunToEnd(Post("/elimination/tasks", "{\"uid\":\"8\",\"stage_num\":0.0}"));
+
+        var request = Assert.Single(_api.Requests);
+        Assert.Equal("POST", request.Method);
+        Assert.Equal("//elimination/tasks", request.RawTarget);
+        Assert.Equal("application/json", request.ContentType);
+        Assert.Equal("Bearer " + Token, request.Authorization);
+        Assert.Equal("{\"uid\":\"8\",\"stage_num\":0.0}", request.Body);
+
+        var reply = Assert.Single(_scene.Caller.Replies);
+        Assert.Equal(3, reply.GetObject("data").GetInt("level"));
+        Assert.Contains(_log.Lines, l => l.Type == LogType.Log && l.Text == StubApi.OkReply);
+        Assert.DoesNotContain(_log.Lines, l => l.Text.Contains(Token));
+    }
+
+    [Fact]
+    public void A_get_carries_no_body_and_no_content_type_but_the_token()
+    {
+        RunToEnd(Get("/elimination/withdraw_list"));
+
+        var request = Assert.Single(_api.Requests);
+        Assert.Equal("GET", request.Method);
+        Assert.Equal("//elimination/withdraw_list", request.RawTarget);
+        Assert.Null(request.ContentType);
+        Assert.Equal("Bearer " + Token, request.Authorization);
+        Assert.Single(_scene.Caller.Replies);
+    }
+
+    public static TheoryData<string, bool> Failures => new()
+    {
+        // path, whether it is a post
+        { "/x/fail", true },
+        { "/x/fail", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void An_error_status_logs_the_failure_line_and_calls_no_handler(string path, bool post)
+    {
+        RunToEnd(post ? Post(path) : Get(path));
+
+        Assert.Empty(_scene.Caller.Replies);
+        Assert.Contains(ReadJsondata.FailureLog + "HTTP/1.1 500 Internal Server Error", _log.Errors);
+    }
+
+    [Fact]
+    public void A_refused_connection_logs_the_failure_line_with_the_platform_text()
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var closed = $"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}/";
+        _scene.Client.Settings = new ApiSettings { BaseUrl = closed };
+
+        RunToEnd(Post("/elimination/stages"));
+
+        Assert.Empty(_scene.Caller.Replies);
+        var line = Assert.Single(_log.Errors);
+        Assert.StartsWith(ReadJsondata.FailureLog, line);
+        Assert.True(line.Length > ReadJsondata.FailureLog.Length, "the platform's error text follows the prefix");
+    }
+
+    [Fact]
+    public void A_reply_that_is_not_json_logs_the_parse_error_and_calls_no_handler()
+    {
+        RunToEnd(Post("/x/bad"));
+
+        Assert.Empty(_scene.Caller.Replies);
+        Assert.Contains(_log.Lines, l => l.Text == "<html>not json</html>");
+        Assert.Contains(_log.Errors, e => e.StartsWith("Reply is not JSON"));
+    }
+
+    [Theory]
+    [InlineData("/x/empty")]
+    [InlineData("/x/obj")]
+    public void An_empty_reply_reaches_the_handler_and_its_first_member_read_fails_with_a_log(string path)
+    {
+        var reads = 0;
+        var routine = _scene.Caller.StartCoroutine(_scene.Client.SendWebRequest(path, "{}", reply =>
+        {
+            reads++;
+            reply.GetObject("data");
+            reads++;
+        }))!;
+        RunToEnd(routine);
+
+        Assert.Equal(1, reads);
+        Assert.Contains(_log.Errors, e => e.Contains("data"));
+    }
+
+    [Fact]
+    public void A_get_without_answer_fails_after_five_seconds_of_engine_time()
+    {
+        var routine = Get("/x/hang");
+        Pump.Until(_scene.Host, () => _api.Requests.Count == 1);
+        var sent = _scene.Host.Time;
+
+        _scene.Host.RunUntil(() => routine.IsDone, maxFrames: 60 * 10);
+
+        Assert.InRange(_scene.Host.Time - sent, 4.9, 5.1);
+        Assert.Empty(_scene.Caller.Replies);
+        Assert.Contains(ReadJsondata.FailureLog + WebRequestOperation.TimeoutText, _log.Errors);
+    }
+
+    [Fact]
+    public void A_post_without_answer_keeps_waiting_and_dies_with_its_caller()
+    {
+        var routine = Post("/x/hang");
+        Pump.Until(_scene.Host, () => _api.Requests.Count == 1);
+
+        _scene.Host.Step(60);
+        Assert.False(routine.IsDone);
+        Assert.Empty(_log.Errors);
+
+        EngineObject.Destroy(_scene.Caller.gameObject);
+        _scene.Host.Step(0.1);
+        Assert.Empty(_scene.Caller.Replies);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_reply_arriving_after_the_caller_is_gone_reaches_no_handler()
+    {
+        _api.Release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Post("/x/hold");
+        Pump.Until(_scene.Host, () => _api.Requests.Count == 1);
+
+        EngineObject.Destroy(_scene.Caller.gameObject);
+        _scene.Host.Frame();
+        _api.Release.SetResult();
+        Thread.Sleep(200);
+        _scene.Host.Step(1);
+
+        Assert.Empty(_scene.Caller.Replies);
+    }
+
+    [Fact]
+    public void Replies_reach_their_handlers_in_the_order_they_arrive()
+    {
+        _api.Release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var order = new List<string>();
+        var first = _scene.Caller.StartCoroutine(_scene.Client.SendWebRequest("/x/hold", "{}", _ => order.Add("held")))!;
+        var second = _scene.Caller.StartCoroutine(_scene.Client.SendWebRequest("/x/ok", "{}", _ => order.Add("quick")))!;
+
+        Pump.Until(_scene.Host, () => second.IsDone);
+        _api.Release.SetResult();
+        Pump.Until(_scene.Host, () => first.IsDone);
+
+        Assert.Equal(["quick", "held"], order);
+    }
+}

@@ -1,0 +1,36 @@
+using Cubeclear.Engine;
+using Cubeclear.Game.Progression;
+using Cubeclear.Game.Scenes;
+
+namespace Cubeclear.Client.Tests.Support;
+
+/// <summary>The real game scene on a headless host, its stored settings in a temp file, talking to <paramref name="api"/>.</summary>
+public sealed class GameSceneSession : IDisposable
+{
+    private readonly string _settingsFile = Path.Combine(Path.GetTempPath(), "cubeclear-client-settings-" + Guid.NewGuid().ToString("N") + ".json");
+    private readonly ApiSettings _previous = ApiSettings.Current;
+
+    public GameSceneSession(ApiSettings api, int stage = 0, int score = 0)
+    {
+        ApiSettings.Current = api;
+        Host = EngineHost.CreateHeadless(seed: 3);
+        StoredSettings.Use(new SettingsStore(_settingsFile));
+        if (stage != 0) StoredSettings.SetInt(PlayerManger.StageKey, stage);
+        if (score != 0) StoredSettings.SetInt(PlayerManger.ScoreKey, score);
+        GameBuildList.Register();
+        Host.LoadScene(GameBuildList.GameSceneName);
+        Host.Frame();
+    }
+
+    public EngineHost Host { get; }
+
+    public PlayerManger Player => PlayerManger.Instance;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        StoredSettings.Use(null);
+        ApiSettings.Current = _previous;
+        File.Delete(_settingsFile);
+    }
+}
