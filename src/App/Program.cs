@@ -1,4 +1,3 @@
-using System.CommandLine;
 using Cubeclear.App;
 
-return CommandLineApp.Build().Parse(args).Invoke();
+return CommandLineApp.Run(args);
