@@ -43,6 +43,35 @@ public sealed class HostTests
     }
 
     [Fact]
+    public async Task Paths_joined_with_a_double_slash_are_served_like_the_plain_ones()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        var player = await server.NewPlayerAsync();
+        // The game's base URL ends in "/" and every path begins with "/": the two are joined as they are.
+        var baseUrl = server.Address.ToString();
+        Assert.EndsWith("/", baseUrl);
+        async Task<Reply> Send(HttpMethod method, string path, string? body = null)
+        {
+            using var request = new HttpRequestMessage(method, new Uri(baseUrl + path, UriKind.Absolute));
+            Assert.StartsWith("//", request.RequestUri!.AbsolutePath);
+            if (body is not null) request.Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
+            using var response = await server.Http.SendAsync(request);
+            return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
+        }
+
+        Assert.Equal((await player.PostAsync("/elimination/stages")).Ok().Text, (await Send(HttpMethod.Post, "/elimination/stages", Affirm.Json(player.Uid))).Ok().Text);
+        Assert.Equal((await player.GetAsync("/elimination/withdraw_list")).Ok().Text, (await Send(HttpMethod.Get, "/elimination/withdraw_list")).Ok().Text);
+        server.Clock.Advance(TimeSpan.FromMinutes(10));
+        (await Send(HttpMethod.Post, "/elimination/stages/verify_stage", Affirm.Json(player.Uid, stage: 5, acc: 1000))).Ok();
+        var claim = (await Send(HttpMethod.Post, "/elimination/stages/receive", Affirm.Json(player.Uid, stage: 5))).Ok();
+        Assert.True(claim.Fen("money") > 0);
+        Assert.Equal("already claimed", (await player.PostAsync("/elimination/stages/receive", stage: 5)).Ok().Message);
+        Assert.Equal(claim.Fen("money"), await player.BalanceFenAsync());
+        (await Send(HttpMethod.Get, "//healthz")).Ok();
+    }
+
+    [Fact]
     public async Task Stopping_frees_the_port_and_a_bad_connection_string_fails_the_start()
     {
         await using var database = await TestDatabase.CreateAsync(Backend.Sqlite);

@@ -57,16 +57,16 @@ public static class AccountEndpoints
 
     private static (string DeviceId, string ProductId) ReadLogin(ReadOnlyMemory<byte> body)
     {
+        using var document = JsonBody.Parse(body);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new ApiException(400, "the body must be a JSON object");
         try
         {
-            using var document = JsonDocument.Parse(body);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ApiException(400, "the body must be a JSON object");
             return (Text(root, "device_id"), Text(root, "product_id"));
         }
-        catch (JsonException e)
+        catch (InvalidOperationException)
         {
-            throw new ApiException(400, $"the body is not valid JSON: {e.Message}");
+            throw JsonBody.BadText();
         }
     }
 

@@ -83,6 +83,7 @@ public static class ServerHost
         var app = builder.Build();
         var services = new GameServices(store, options);
         if (options.RequestLogs) app.UseMiddleware<RequestLogMiddleware>();
+        app.UseMiddleware<SlashCollapseMiddleware>();
         app.UseRouting();
         app.UseHttpMetrics();
         app.UseMiddleware<ErrorEnvelopeMiddleware>();

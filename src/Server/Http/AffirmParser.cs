@@ -7,16 +7,8 @@ public static class AffirmParser
 {
     public static AffirmRequest Parse(ReadOnlyMemory<byte> body)
     {
-        JsonDocument document;
+        using var document = JsonBody.Parse(body);
         try
-        {
-            document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
-        }
-        catch (JsonException e)
-        {
-            throw new ApiException(400, $"the body is not valid JSON: {e.Message}");
-        }
-        using (document)
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new ApiException(400, "the body must be a JSON object");
@@ -41,6 +33,10 @@ public static class AffirmParser
                 }
             }
             return request;
+        }
+        catch (InvalidOperationException)
+        {
+            throw JsonBody.BadText();
         }
     }
 

@@ -47,7 +47,10 @@ public sealed class TestServer : IAsyncDisposable
 
     public async Task<Reply> SendAsync(HttpMethod method, string path, string? body, string? token)
     {
-        using var request = new HttpRequestMessage(method, path);
+        // "//x" relative to the base would name a host "x"; join such paths as the game does.
+        using var request = new HttpRequestMessage(method, path.StartsWith("//", StringComparison.Ordinal)
+            ? new Uri(Address.GetLeftPart(UriPartial.Authority) + path)
+            : new Uri(path, UriKind.Relative));
         if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var response = await Http.SendAsync(request);
