@@ -17,12 +17,7 @@ public static class CommandLineApp
     {
         var root = new RootCommand("Cubeclear: clear groups of same-coloured cubes, stage after stage.");
         root.Options.Add(DataDirOption);
-        var play = new Command("play", "Play the game (the default command).");
-        play.SetAction(_ =>
-        {
-            Console.WriteLine("Cubeclear: no window backend yet; nothing to play.");
-            return 0;
-        });
+        var play = Play.PlayCommand.Create();
         root.Subcommands.Add(play);
         root.Subcommands.Add(Replay.ReplayCommand.Create());
         root.SetAction(result => play.Parse([]).Invoke());

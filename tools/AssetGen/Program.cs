@@ -52,6 +52,7 @@ public static class Program
         Audio.MusicLoop.Write(sink);
 
         ManifestWriter.Write(sink, "fonts/cubeclear-cjk.ttf");
+        SpriteMetadataWriter.Write(sink);
 
         if (sheet is not null)
         {

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Numerics;
+using Cubeclear.Engine;
+
+namespace Cubeclear.App.Demo;
+
+/// <summary>
+/// Prints where the demo drew its parts (screen pixels) once it is laid out, and a line per button
+/// click, so a test driving the real window knows where to look and click and what happened.
+/// It also keeps the scene moving: the burst replays and the radial fill turns.
+/// </summary>
+public sealed class DemoReport : Behaviour
+{
+    public readonly List<SpriteRenderer> cubes = new();
+    public ParticleBurst? burst;
+    public Text? caption;
+    public RectTransform? button;
+    public Image? radial;
+    public int clicks;
+    private bool _reported;
+
+    public static TextWriter Output { get; set; } = Console.Out;
+
+    public void ButtonClicked()
+    {
+        clicks++;
+        Output.WriteLine($"demo: button clicked {clicks}");
+        Output.Flush();
+        burst?.Play();
+    }
+
+    public override void Update()
+    {
+        if (burst is { isPlaying: false }) burst.Play();
+        if (radial is not null) radial.fillAmount = 0.5f + 0.5f * MathF.Sin(Time.time * 0.8f) * 0.9f;
+    }
+
+    public override void LateUpdate()
+    {
+        if (_reported) return;
+        _reported = true;
+        foreach (var cube in cubes)
+            Write($"demo: cube {cube.name[4..]} {Point(PointerDriver.ToScreen(cube.transform.position))}");
+        if (button is not null) Write($"demo: button {Point(Centre(button))}");
+        if (caption is not null)
+        {
+            var r = caption.rectTransform;
+            var a = PointerDriver.ToScreen(r.TransformPoint(new Vector3(r.rect.xMin, r.rect.yMax, 0)));
+            var b = PointerDriver.ToScreen(r.TransformPoint(new Vector3(r.rect.xMax, r.rect.yMin, 0)));
+            Write($"demo: caption {Point(a)} {Point(b)}");
+        }
+        Output.Flush();
+    }
+
+    private static Vector2 Centre(RectTransform r) => PointerDriver.ToScreen(r.TransformPoint(new Vector3(r.rect.center, 0)));
+
+    private static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(p.X)} {MathF.Round(p.Y)}");
+
+    private static void Write(string line) => Output.WriteLine(line);
+}

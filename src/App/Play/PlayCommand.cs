@@ -1,0 +1,71 @@
+using System.CommandLine;
+using Cubeclear.App.Demo;
+using Cubeclear.Engine;
+using Cubeclear.Engine.Raylib;
+using Cubeclear.Game.Scenes;
+
+namespace Cubeclear.App.Play;
+
+/// <summary>"play": the game in a desktop window (the default command).</summary>
+public static class PlayCommand
+{
+    public static Command Create()
+    {
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after the last frame (with --frames, default 60)." };
+        var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the game." };
+        var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
+
+        var command = new Command("play", "Play the game in a window (the default command).");
+        foreach (var o in new Option[] { width, height, frames, screenshot, demo, builtInFont }) command.Options.Add(o);
+        command.SetAction(result =>
+        {
+            var path = result.GetValue(screenshot);
+            var options = new WindowOptions
+            {
+                Width = result.GetValue(width),
+                Height = result.GetValue(height),
+                Frames = result.GetValue(frames) ?? (path is null ? null : 60),
+                ScreenshotPath = path,
+                BuiltInFont = result.GetValue(builtInFont),
+                ExtraCharacters = DemoScene.Characters,
+            };
+            return Run(options, result.GetValue(demo));
+        });
+        return command;
+    }
+
+    public static int Run(WindowOptions options, bool demo)
+    {
+        if (options.Width < 180 || options.Height < 320)
+        {
+            Console.Error.WriteLine("play: the window must be at least 180 × 320");
+            return 2;
+        }
+        try
+        {
+            GameWindow.Run(options, host =>
+            {
+                if (demo)
+                {
+                    SceneManager.SetBuildList(DemoScene.Definition);
+                    host.LoadScene(DemoScene.Name);
+                }
+                else
+                {
+                    GameBuildList.Register();
+                    host.LoadScene(GameBuildList.LoadingSceneIndex);
+                }
+            });
+            return 0;
+        }
+        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException)
+        {
+            Log.Error("play: " + e.Message);
+            Console.Error.WriteLine("play: " + e.Message);
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Cubeclear.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, wires drawing, input, sound and sprite decoding into a real-time
+/// engine host, and runs the frame loop until the window closes, the game quits or the frame
+/// budget is spent. Everything it opened is closed again, and stored settings are saved.
+/// </summary>
+public static class GameWindow
+{
+    private const double MaxFrameStep = 0.1;
+
+    /// <summary>Runs the window; <paramref name="start"/> opens the first scene on the ready host.</summary>
+    public static void Run(WindowOptions options, Action<EngineHost> start)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+
+        FontAtlas? font = null;
+        TextureCache? textures = null;
+        RaylibAudioDevice? audio = null;
+        EngineHost? host = null;
+        try
+        {
+            Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib_cs.Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+
+            host = EngineHost.CreateRealtime(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            Screen.dpi = 96f * Raylib_cs.Raylib.GetWindowScaleDPI().X;
+            font = options.BuiltInFont ? FontAtlas.BuiltIn() : LoadFont(options.ExtraCharacters);
+            textures = new TextureCache();
+            var cache = textures;
+            Resources.BackgroundDecoder = asset => { if (asset is Sprite s) cache.Decode(s); };
+            audio = RaylibAudioDevice.Open();
+            AudioSource.Device = audio;
+            var renderer = new RaylibRenderer(font, textures);
+            host.World.Renderer = renderer.Draw;
+            var input = new RaylibInput();
+
+            start(host);
+            Loop(options, host, renderer, input, audio);
+        }
+        finally
+        {
+            if (!StoredSettings.Save()) Log.Warning("stored settings could not be saved on closing");
+            Resources.BackgroundDecoder = null;
+            AudioSource.Device = null;
+            host?.Dispose();
+            audio?.Dispose();
+            textures?.Dispose();
+            font?.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static void Loop(WindowOptions options, EngineHost host, RaylibRenderer renderer, RaylibInput input, RaylibAudioDevice? audio)
+    {
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed.TotalSeconds - EngineHost.DefaultFrame;
+        var frames = 0;
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !host.World.QuitRequested)
+        {
+            var wallStart = watch.Elapsed.TotalSeconds;
+            var cpuStart = options.FrameTimed is null ? 0 : ProcessCpuClock.Now();
+            if (Raylib_cs.Raylib.IsWindowResized())
+                Screen.SetSize(Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), Math.Max(1, Raylib_cs.Raylib.GetScreenHeight()));
+            input.Poll();
+
+            var dt = Math.Clamp(wallStart - last, 0, MaxFrameStep);
+            last = wallStart;
+            Raylib_cs.Raylib.BeginDrawing();
+            host.Frame(dt);
+            frames++;
+            var lastFrame = options.Frames is { } n && frames >= n;
+            if (lastFrame && options.ScreenshotPath is { } path) ScreenCapture.SavePng(path);
+            Raylib_cs.Raylib.EndDrawing();
+
+            audio?.Update();
+            renderer.AfterFrame();
+            options.FrameTimed?.Invoke(watch.Elapsed.TotalSeconds - wallStart, ProcessCpuClock.Now() - cpuStart);
+            if (lastFrame) break;
+        }
+    }
+
+    private static FontAtlas LoadFont(string extra)
+    {
+        var fonts = Path.Combine(Resources.AssetRoot, "fonts");
+        var listed = Path.Combine(fonts, "required-chars.txt");
+        var chars = (File.Exists(listed) ? File.ReadAllText(listed) : string.Empty) + extra;
+        var atlas = FontAtlas.Load(Path.Combine(fonts, "cubeclear-cjk.ttf"), FontAtlas.CodepointsOf(chars));
+        Log.Info($"font: {atlas.GlyphCount} glyphs at {atlas.BaseSize} px");
+        return atlas;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Cubeclear.Engine.Raylib;
+
+/// <summary>
+/// Reads the mouse and keyboard once per frame and queues what changed as engine input events,
+/// the same events the test host sends: moves, presses, releases, wheel notches, keys and typed text.
+/// </summary>
+public sealed class RaylibInput
+{
+    private readonly StringBuilder _typed = new();
+    private Vector2 _last = new(float.NaN, float.NaN);
+
+    public void Poll()
+    {
+        var pos = Raylib_cs.Raylib.GetMousePosition();
+        if (pos != _last)
+        {
+            Input.QueuePointer(new PointerEvent(PointerEventKind.Move, pos));
+            _last = pos;
+        }
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) Input.QueuePointer(new PointerEvent(PointerEventKind.Down, pos));
+        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) Input.QueuePointer(new PointerEvent(PointerEventKind.Up, pos));
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0f) Input.QueuePointer(new PointerEvent(PointerEventKind.Scroll, pos, new Vector2(0, wheel)));
+
+        foreach (var (engine, key) in KeyMap.Keys)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(key)) Input.QueueKey(engine, true);
+            else if (Raylib_cs.Raylib.IsKeyPressedRepeat(key))
+            {
+                // A held key repeats as a fresh press (backspace through a text).
+                Input.QueueKey(engine, false);
+                Input.QueueKey(engine, true);
+            }
+            if (Raylib_cs.Raylib.IsKeyReleased(key)) Input.QueueKey(engine, false);
+        }
+
+        _typed.Clear();
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
+            _typed.Append(char.ConvertFromUtf32(c));
+        if (_typed.Length > 0) Input.QueueText(_typed.ToString());
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Cubeclear.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame: builds the world's draw list and replays it through Raylib's batch — quads as
+/// textured quads, glyphs from the font atlas, clips as scissor rectangles.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private const int QuadMode = 0x0007; // RL_QUADS
+
+    private readonly SceneDrawer _drawer;
+    private readonly TextureCache _textures;
+    private readonly FontAtlas _font;
+    private bool _scissor;
+
+    public RaylibRenderer(FontAtlas font, TextureCache textures)
+    {
+        _font = font;
+        _textures = textures;
+        _drawer = new SceneDrawer(font);
+    }
+
+    public DrawList LastList => _drawer.List;
+
+    /// <summary>Draws the world into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World world)
+    {
+        var list = _drawer.Build(world);
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        Rlgl.DisableBackfaceCulling();
+        var vertices = list.VertexSpan;
+        var glyphs = list.GlyphSpan;
+        foreach (var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Quads:
+                    DrawQuads(c, vertices.Slice(c.First * 4, c.Count * 4));
+                    break;
+                case DrawCommandKind.Glyphs:
+                    DrawGlyphs(c, glyphs.Slice(c.First, c.Count));
+                    break;
+                case DrawCommandKind.Clip:
+                    SetClip(c.Clip);
+                    break;
+            }
+        }
+        SetClip(null);
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>After the frame: grows the font atlas by the characters this frame lacked.</summary>
+    public void AfterFrame() => _font.AddRequested();
+
+    private void DrawQuads(in DrawCommand c, ReadOnlySpan<DrawVertex> v)
+    {
+        var color = ToRaylib(c.Color);
+        if (color.A == 0) return;
+        Rlgl.CheckRenderBatchLimit(v.Length);
+        Rlgl.SetTexture(_textures.TextureOf(c.Sprite));
+        Rlgl.Begin(QuadMode);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < v.Length; i++)
+        {
+            Rlgl.TexCoord2f(v[i].Uv.X, v[i].Uv.Y);
+            Rlgl.Vertex2f(v[i].Position.X, v[i].Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawGlyphs(in DrawCommand c, ReadOnlySpan<DrawGlyph> glyphs)
+    {
+        if (c.Outline is { } outline && outline.a > 0f)
+        {
+            var oc = ToRaylib(outline);
+            for (var k = 0; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                foreach (ref readonly var g in glyphs)
+                {
+                    var d = MathF.Max(1f, g.Size * 0.06f);
+                    DrawGlyph(g, new Vector2(MathF.Cos(angle) * d, MathF.Sin(angle) * d), oc with { A = (byte)(oc.A * g.Color.a) });
+                }
+            }
+        }
+        foreach (ref readonly var g in glyphs)
+        {
+            var color = ToRaylib(g.Color);
+            if (color.A == 0) continue;
+            DrawGlyph(g, Vector2.Zero, color);
+            if (c.Bold) DrawGlyph(g, new Vector2(MathF.Max(0.6f, g.Size * 0.03f), 0), color);
+        }
+    }
+
+    private void DrawGlyph(in DrawGlyph g, Vector2 shift, RColor color)
+    {
+        if (g.Codepoint <= 32) return;
+        if (!_font.TryGetQuad(g.Codepoint, g.Size, out var src, out var dst))
+        {
+            _font.Request(g.Codepoint);
+            return;
+        }
+        var tex = _font.TextureSize;
+        float x0 = g.Position.X + dst.X + shift.X, y0 = g.Position.Y + dst.Y + shift.Y;
+        float x1 = x0 + dst.Width, y1 = y0 + dst.Height;
+        float u0 = src.X / tex.X, v0 = src.Y / tex.Y, u1 = (src.X + src.Width) / tex.X, v1 = (src.Y + src.Height) / tex.Y;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_font.Font.Texture.Id);
+        Rlgl.Begin(QuadMode);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void SetClip(ScreenRect? clip)
+    {
+        if (_scissor)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+            _scissor = false;
+        }
+        if (clip is not { } r) return;
+        Raylib_cs.Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+        _scissor = true;
+    }
+
+    public static RColor ToRaylib(Color c) => new(To8(c.r), To8(c.g), To8(c.b), To8(c.a));
+
+    private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    public void Dispose() { }
+}

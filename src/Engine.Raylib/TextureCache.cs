@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using RImage = Raylib_cs.Image;
+
+namespace Cubeclear.Engine.Raylib;
+
+/// <summary>
+/// The GPU textures of sprites. Decoding a PNG may happen on a background thread (scene loads);
+/// the upload to the GPU happens on the main thread the first time the sprite is drawn.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly ConcurrentDictionary<string, RImage> _decoded = new();
+    private readonly Dictionary<string, Texture2D> _textures = new();
+    private readonly HashSet<string> _failed = new();
+
+    /// <summary>Raylib's 1 × 1 white texture, for sprites made in code and untextured quads.</summary>
+    public uint WhiteTextureId { get; } = Rlgl.GetTextureIdDefault();
+
+    /// <summary>Decodes a sprite's file off the main thread (no GL calls).</summary>
+    public void Decode(Sprite sprite)
+    {
+        if (sprite.FilePath is not { } path || _decoded.ContainsKey(path)) return;
+        lock (_textures) if (_textures.ContainsKey(path)) return;
+        var image = LoadImage(path);
+        if (image.Width <= 0 || !_decoded.TryAdd(path, image)) Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The texture id to draw a sprite with; white for a blank sprite or a file that failed.</summary>
+    public uint TextureOf(Sprite? sprite)
+    {
+        if (sprite?.FilePath is not { } path) return WhiteTextureId;
+        if (sprite.BackendHandle is Texture2D cached) return cached.Id;
+        Texture2D texture;
+        lock (_textures)
+        {
+            if (!_textures.TryGetValue(path, out texture))
+            {
+                if (_failed.Contains(path)) return WhiteTextureId;
+                var image = _decoded.TryRemove(path, out var ready) ? ready : LoadImage(path);
+                if (image.Width <= 0)
+                {
+                    _failed.Add(path);
+                    Log.Warning($"sprite \"{sprite.name}\" could not be decoded from {path}");
+                    return WhiteTextureId;
+                }
+                texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                Raylib_cs.Raylib.UnloadImage(image);
+                // Sprites are drawn well below their pixel size (cubes at a third): mipmaps keep them smooth.
+                Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+                Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                _textures[path] = texture;
+            }
+        }
+        sprite.BackendHandle = texture;
+        return texture.Id;
+    }
+
+    public int Count
+    {
+        get { lock (_textures) return _textures.Count; }
+    }
+
+    // Paths go to Raylib through an ANSI buffer; reading the bytes here keeps any path working.
+    private static RImage LoadImage(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        return Raylib_cs.Raylib.LoadImageFromMemory(".png", bytes);
+    }
+
+    public void Dispose()
+    {
+        lock (_textures)
+        {
+            foreach (var t in _textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+            _textures.Clear();
+        }
+        foreach (var image in _decoded.Values) Raylib_cs.Raylib.UnloadImage(image);
+        _decoded.Clear();
+    }
+}
