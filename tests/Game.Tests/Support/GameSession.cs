@@ -15,10 +15,12 @@ public sealed class GameSession : IDisposable
     public const float ClipLength = 0.2f;
 
     private readonly string _folder;
+    private readonly bool _ownsFolder;
 
-    private GameSession(int seed, Action? beforeScene)
+    private GameSession(int seed, Action? beforeScene, string? settingsFolder)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "cubeclear-game-tests-" + Guid.NewGuid().ToString("N"));
+        _ownsFolder = settingsFolder is null;
+        _folder = settingsFolder ?? Path.Combine(Path.GetTempPath(), "cubeclear-game-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         Log.Configure(LogOptions.Silent);
         Host = EngineHost.CreateHeadless(seed);
@@ -42,19 +44,22 @@ public sealed class GameSession : IDisposable
 
     public string SettingsFile => Path.Combine(_folder, StoredSettings.FileName);
 
+    public string SettingsFolder => _folder;
+
     /// <summary>
     /// Opens the game scene. <paramref name="grid"/> replaces the first stage's draw;
     /// <paramref name="configure"/> runs after every object has woken, before the first stage starts.
+    /// <paramref name="settingsFolder"/> keeps the stored settings of an earlier session (a relaunch).
     /// </summary>
     public static GameSession Open(string[]? grid = null, int stage = 0, int score = 0, int seed = 7,
-        Action<GameSession>? configure = null, Action? storedSettings = null)
+        Action<GameSession>? configure = null, Action? storedSettings = null, string? settingsFolder = null)
     {
         var session = new GameSession(seed, () =>
         {
             if (stage != 0) StoredSettings.SetInt(PlayerManger.StageKey, stage);
             if (score != 0) StoredSettings.SetInt(PlayerManger.ScoreKey, score);
             storedSettings?.Invoke();
-        });
+        }, settingsFolder);
         session.Host.LoadScene(GameBuildList.GameSceneName);
         foreach (var entry in AudioMgr.Instance.data.Values)
             entry.clip = new AudioClip(entry.type, null, ClipLength);
@@ -87,6 +92,7 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         StoredSettings.Use(null);
+        if (!_ownsFolder) return;
         try { Directory.Delete(_folder, true); }
         catch (IOException) { }
     }
