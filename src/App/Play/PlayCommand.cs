@@ -1,7 +1,9 @@
 using System.CommandLine;
 using Cubeclear.App.Demo;
+using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
+using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
 
 namespace Cubeclear.App.Play;
@@ -16,10 +18,18 @@ public static class PlayCommand
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after the last frame (with --frames, default 60)." };
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the game." };
+        var apiUrl = new Option<string?>("--api-url") { Description = "Use the game API server at this address instead of starting one (e.g. http://127.0.0.1:5080/)." };
+        apiUrl.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is null) return;
+            try { OnlineSession.ParseBaseUrl(text); }
+            catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
+        });
         var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
 
         var command = new Command("play", "Play the game in a window (the default command).");
-        foreach (var o in new Option[] { width, height, frames, screenshot, demo, builtInFont }) command.Options.Add(o);
+        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
             var path = result.GetValue(screenshot);
@@ -32,20 +42,27 @@ public static class PlayCommand
                 BuiltInFont = result.GetValue(builtInFont),
                 ExtraCharacters = DemoScene.Characters,
             };
-            return Run(options, result.GetValue(demo));
+            return Run(options, result.GetValue(demo), result.GetValue(apiUrl));
         });
         return command;
     }
 
-    public static int Run(WindowOptions options, bool demo)
+    /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null)
     {
         if (options.Width < 180 || options.Height < 320)
         {
             Console.Error.WriteLine("play: the window must be at least 180 × 320");
             return 2;
         }
+        OnlineSession? online = null;
         try
         {
+            if (!demo)
+            {
+                online = OnlineSession.StartAsync(apiUrl, developer: DebugBuild).GetAwaiter().GetResult();
+                ApiSettings.Current = online.Settings;
+            }
             GameWindow.Run(options, host =>
             {
                 if (demo)
@@ -67,5 +84,16 @@ public static class PlayCommand
             Console.Error.WriteLine("play: " + e.Message);
             return 1;
         }
+        finally
+        {
+            online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
+
+    // The embedded server allows the developer requests only in a debug build of the game.
+#if DEBUG
+    private const bool DebugBuild = true;
+#else
+    private const bool DebugBuild = false;
+#endif
 }
