@@ -1,0 +1,154 @@
+using System.Text.Json;
+using Cubeclear.App.Replay;
+
+namespace Cubeclear.Game.Tests.Replay;
+
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cubeclear-replay-tests-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private string File(string json)
+    {
+        var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".json");
+        System.IO.File.WriteAllText(path, json);
+        return path;
+    }
+
+    private static (int Code, List<string> Lines, string Errors) Run(string? file, int? auto = null, int? seed = null)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = ReplayCommand.Run(file, auto, seed, output, error);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        return (code, lines, error.ToString());
+    }
+
+    private const string Dots = "\"..........\"";
+
+    [Fact]
+    public void A_file_replays_its_taps_and_reports_each_one_then_the_stage_end()
+    {
+        var grid = string.Join(",", Enumerable.Repeat(Dots, 8)) + ",\"RB........\",\"RBB.......\"";
+        var file = File("{\"stage\": 3, \"score\": 100, \"grid\": [" + grid + "], \"seed\": 7, \"taps\": [[5, 5], [0, 9], [1, 9]]}");
+        var (code, lines, _) = Run(file);
+        Assert.Equal(0, code);
+
+        string Grid(string slot8, string slot9) =>
+            "[" + string.Join(",", Enumerable.Repeat(Dots, 8)) + ",\"" + slot8 + "\",\"" + slot9 + "\"]";
+        Assert.Equal(
+        [
+            "{\"event\":\"start\",\"stage\":3,\"grid\":" + Grid("RB........", "RBB.......") + "}",
+            // An empty slot: ignored; no clearing has re-opened the board yet, so no hint.
+            "{\"event\":\"tap\",\"at\":[5,5],\"cleared\":[],\"stars\":[],\"gain\":0,\"score\":100,\"grid\":"
+                + Grid("RB........", "RBB.......") + ",\"hint\":[],\"stageOver\":false}",
+            // The red pair: column 0 empties and the blues move left; the hint then marks them.
+            "{\"event\":\"tap\",\"at\":[0,9],\"cleared\":[[0,9],[0,8]],\"stars\":[5,15],\"gain\":20,\"score\":120,\"grid\":"
+                + Grid("B.........", "BB........") + ",\"hint\":[[0,8],[0,9],[1,9]],\"stageOver\":false}",
+            "{\"event\":\"tap\",\"at\":[1,9],\"cleared\":[[1,9],[0,9],[0,8]],\"stars\":[5,15,25],\"gain\":45,\"score\":165,\"grid\":"
+                + Grid("..........", "..........") + ",\"hint\":[],\"stageOver\":true}",
+            "{\"event\":\"stageEnd\",\"stage\":4,\"storedStage\":4,\"storedScore\":165}",
+        ], lines);
+    }
+
+    [Fact]
+    public void Taps_on_a_lone_cube_after_a_clearing_report_the_next_hint()
+    {
+        var grid = string.Join(",", Enumerable.Repeat(Dots, 8)) + ",\"YY..P.....\",\"RBRPPB....\"";
+        var file = File("{\"grid\": [" + grid + "], \"taps\": [[0, 8], [0, 9], [2, 9]]}");
+        var (code, lines, _) = Run(file);
+        Assert.Equal(0, code);
+        var taps = lines.Skip(1).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("[[0,8],[1,8]]", taps[0].GetProperty("cleared").GetRawText());
+        Assert.Equal("[[3,9],[4,9],[4,8]]", taps[0].GetProperty("hint").GetRawText());
+        Assert.Equal("[]", taps[1].GetProperty("cleared").GetRawText());
+        Assert.Equal("[[3,9],[4,9],[4,8]]", taps[1].GetProperty("hint").GetRawText());
+        Assert.False(taps[2].GetProperty("stageOver").GetBoolean());
+    }
+
+    [Fact]
+    public void Auto_play_taps_the_lead_cube_of_the_largest_group_stage_after_stage_and_is_repeatable()
+    {
+        var (code, lines, _) = Run(null, auto: 2, seed: 1);
+        Assert.Equal(0, code);
+        Assert.Equal(lines, Run(null, auto: 2, seed: 1).Lines);
+
+        var events = lines.Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        Assert.Equal(2, events.Count(e => e.GetProperty("event").GetString() == "start"));
+        Assert.Equal(2, events.Count(e => e.GetProperty("event").GetString() == "stageEnd"));
+        Assert.Equal("stageEnd", events[^1].GetProperty("event").GetString());
+
+        int score = 0, stage = 1;
+        string[]? grid = null;
+        foreach (var e in events)
+        {
+            switch (e.GetProperty("event").GetString())
+            {
+                case "start":
+                    Assert.Equal(stage, e.GetProperty("stage").GetInt32());
+                    grid = Rows(e);
+                    Assert.DoesNotContain('.', string.Concat(grid));
+                    break;
+                case "tap":
+                    var at = e.GetProperty("at");
+                    var expected = GroupFinder.FirstOfLargestGroup(Support.Layout.Parse(grid!))!.Value;
+                    Assert.Equal((expected.X, expected.J), (at[0].GetInt32(), at[1].GetInt32()));
+                    int n = e.GetProperty("cleared").GetArrayLength();
+                    Assert.True(n >= 2);
+                    Assert.Equal(Enumerable.Range(1, n).Select(k => 10 * k - 5), e.GetProperty("stars").EnumerateArray().Select(s => s.GetInt32()));
+                    Assert.Equal(5 * n * n, e.GetProperty("gain").GetInt32());
+                    score += 5 * n * n;
+                    Assert.Equal(score, e.GetProperty("score").GetInt32());
+                    grid = Rows(e);
+                    Assert.Equal(e.GetProperty("stageOver").GetBoolean(), GroupFinder.FirstOfLargestGroup(Support.Layout.Parse(grid)) is null);
+                    break;
+                case "stageEnd":
+                    stage++;
+                    Assert.Equal(stage, e.GetProperty("stage").GetInt32());
+                    Assert.Equal(stage, e.GetProperty("storedStage").GetInt32());
+                    Assert.Equal(score, e.GetProperty("storedScore").GetInt32());
+                    break;
+            }
+        }
+    }
+
+    private static string[] Rows(JsonElement e) => e.GetProperty("grid").EnumerateArray().Select(r => r.GetString()!).ToArray();
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "not JSON", "{\"taps\": [[0, 0]" },
+        { "not an object", "[1, 2]" },
+        { "nine rows", "{\"grid\": [" + string.Join(",", Enumerable.Repeat(Dots, 9)) + "]}" },
+        { "a row of eleven", "{\"grid\": [\"...........\"," + string.Join(",", Enumerable.Repeat(Dots, 9)) + "]}" },
+        { "an unknown letter", "{\"grid\": [\"....G.....\"," + string.Join(",", Enumerable.Repeat(Dots, 9)) + "]}" },
+        { "a tap right of the board", "{\"taps\": [[10, 0]]}" },
+        { "a tap above the board", "{\"taps\": [[3, -1]]}" },
+        { "a tap that is not a pair", "{\"taps\": [[3]]}" },
+        { "a stage that is not a number", "{\"stage\": \"one\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Bad_input_gets_one_error_line_and_exit_code_2(string name, string json)
+    {
+        _ = name;
+        var (code, lines, errors) = Run(File(json));
+        Assert.Equal(2, code);
+        Assert.Empty(lines);
+        Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_or_no_file_at_all_is_bad_input()
+    {
+        var missing = Run(Path.Combine(_folder, "missing.json"));
+        Assert.Equal(2, missing.Code);
+        Assert.Contains("missing.json", missing.Errors);
+        Assert.Single(missing.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(2, Run(null).Code);
+        Assert.Equal(2, Run(null, auto: 0).Code);
+    }
+}
