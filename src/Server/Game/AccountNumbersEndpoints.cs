@@ -17,7 +17,7 @@ public static class AccountNumbersEndpoints
 
     private static async Task WithdrawListAsync(HttpContext context, GameServices services)
     {
-        await GameCall.BeginAsync(context, services, hasBody: false);
+        await (await GameCall.BeginAsync(context, services, hasBody: false)).PlayerAsync();
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartArray();
@@ -38,8 +38,7 @@ public static class AccountNumbersEndpoints
     private static async Task LevelUpAsync(HttpContext context, GameServices services)
     {
         var call = await GameCall.BeginAsync(context, services);
-        var player = await services.Store.GetPlayerAsync(call.PlayerId, context.RequestAborted)
-            ?? throw new ApiException(401, "the access token's player no longer exists");
+        var player = await call.PlayerAsync();
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();

@@ -25,11 +25,11 @@ public static class DeveloperEndpoints
         RequireDeveloper(services);
         var call = await GameCall.BeginAsync(context, services);
         var now = services.NowMs;
-        await services.Store.WriteAsync(call.PlayerId, async session =>
+        await call.WriteAsync(async session =>
         {
             await session.ResetAsync(now);
             return true;
-        }, context.RequestAborted);
+        });
         await Envelope.OkAsync(context, null);
     }
 
@@ -39,11 +39,11 @@ public static class DeveloperEndpoints
         var call = await GameCall.BeginAsync(context, services);
         var stage = call.Body.Stage(0);
         var now = services.NowMs;
-        await services.Store.WriteAsync(call.PlayerId, async session =>
+        await call.WriteAsync(async session =>
         {
             await session.SetProgressAsync(stage, EconomyRules.LevelForStage(stage), session.Player.AccSource, now);
             return true;
-        }, context.RequestAborted);
+        });
         await Envelope.OkAsync(context, null);
     }
 }

@@ -1,36 +1,96 @@
 using System.Globalization;
 using Cubeclear.Server.Auth;
 using Cubeclear.Server.Http;
+using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Http;
 
 namespace Cubeclear.Server.Game;
 
-/// <summary>An authenticated game request: the token's player and, for posts, the checked body.</summary>
+/// <summary>
+/// An authenticated game request: the checked body and the token's player, who is looked up in the
+/// same statement that opens (and for writes locks) the player's data.
+/// </summary>
 public sealed class GameCall
 {
     public const string PlayerItem = "cubeclear.player";
 
-    private GameCall(long playerId, AffirmRequest body)
+    private readonly HttpContext _context;
+    private readonly GameServices _services;
+    private readonly string _tokenHash;
+
+    private GameCall(HttpContext context, GameServices services, string tokenHash, AffirmRequest body)
     {
-        PlayerId = playerId;
+        _context = context;
+        _services = services;
+        _tokenHash = tokenHash;
         Body = body;
     }
 
-    public long PlayerId { get; }
     public AffirmRequest Body { get; }
 
-    /// <summary>401 without a live token, 400 for a bad body, 403 when the body names another player.</summary>
+    /// <summary>401 without a token, 400 for a bad body (401 instead when the token is not live either).</summary>
     public static async Task<GameCall> BeginAsync(HttpContext context, GameServices services, bool hasBody = true)
     {
-        var token = BearerToken.Read(context);
-        var playerId = await services.Store.FindPlayerByTokenAsync(AccessTokens.Hash(token), context.RequestAborted)
-            ?? throw BearerToken.Unauthorized(context, "the access token is unknown or revoked");
-        context.Items[PlayerItem] = playerId;
-        var body = hasBody
-            ? AffirmParser.Parse(await BodyReader.ReadAsync(context, services.Options.MaxBodyBytes))
-            : new AffirmRequest();
-        if (body.Uid is not null && body.Uid != playerId.ToString(CultureInfo.InvariantCulture))
-            throw new ApiException(403, "uid is not the player of this access token");
-        return new GameCall(playerId, body);
+        var tokenHash = AccessTokens.Hash(BearerToken.Read(context));
+        var body = new AffirmRequest();
+        if (hasBody)
+        {
+            try
+            {
+                body = AffirmParser.Parse(await BodyReader.ReadAsync(context, services.Options.MaxBodyBytes));
+            }
+            catch (ApiException)
+            {
+                // Only on this failure path: a caller without a live token learns nothing about its body.
+                if (await services.Store.FindPlayerByTokenAsync(tokenHash, context.RequestAborted) is null) throw Unknown(context);
+                throw;
+            }
+        }
+        return new GameCall(context, services, tokenHash, body);
     }
+
+    /// <summary>The token's player, read in one query (no transaction).</summary>
+    public async Task<PlayerRow> PlayerAsync()
+    {
+        var player = await _services.Store.FindPlayerByTokenAsync(_tokenHash, _context.RequestAborted) ?? throw Unknown(_context);
+        Admit(player);
+        return player;
+    }
+
+    public Task<T> ReadAsync<T>(Func<IPlayerSession, Task<T>> work) =>
+        Guard(_services.Store.ReadAsync(_tokenHash, session =>
+        {
+            Admit(session.Player);
+            return work(session);
+        }, _context.RequestAborted));
+
+    /// <summary>Runs <paramref name="work"/> in the player's write transaction; a refusal thrown inside rolls it back.</summary>
+    public Task<T> WriteAsync<T>(Func<IPlayerSession, Task<T>> work) =>
+        Guard(_services.Store.WriteAsync(_tokenHash, session =>
+        {
+            Admit(session.Player);
+            return work(session);
+        }, _context.RequestAborted));
+
+    /// <summary>403 when the body names another player than the token's.</summary>
+    private void Admit(PlayerRow player)
+    {
+        _context.Items[PlayerItem] = player.Id;
+        if (Body.Uid is not null && Body.Uid != player.Id.ToString(CultureInfo.InvariantCulture))
+            throw new ApiException(403, "uid is not the player of this access token");
+    }
+
+    private async Task<T> Guard<T>(Task<T> work)
+    {
+        try
+        {
+            return await work;
+        }
+        catch (UnknownTokenException)
+        {
+            throw Unknown(_context);
+        }
+    }
+
+    private static ApiException Unknown(HttpContext context) => BearerToken.Unauthorized(context, "the access token is unknown or revoked");
 }

@@ -26,8 +26,8 @@ public static class LuckDrawEndpoints
     private static async Task StatusAsync(HttpContext context, GameServices services)
     {
         var call = await GameCall.BeginAsync(context, services);
-        var (stage, open, oldest) = await services.Store.ReadAsync(call.PlayerId, async session =>
-            (session.Player.Stage, await session.CountOpenDrawsAsync(), await session.OldestOpenDrawAsync()), context.RequestAborted);
+        var (stage, open, oldest) = await call.ReadAsync(async session =>
+            (session.Player.Stage, await session.CountOpenDrawsAsync(), await session.OldestOpenDrawAsync()));
         // With a draw waiting, next_stage names its stage, so the game sees it as reached.
         var next = oldest?.Stage ?? EconomyRules.NextDrawStage(stage);
         await Envelope.OkAsync(context, w =>
@@ -45,7 +45,7 @@ public static class LuckDrawEndpoints
     {
         var call = await GameCall.BeginAsync(context, services);
         var now = services.NowMs;
-        var entries = await services.Store.ReadAsync(call.PlayerId, session => session.ListDrawsAsync(now, ListLimit), context.RequestAborted);
+        var entries = await call.ReadAsync(session => session.ListDrawsAsync(now, ListLimit));
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartArray();
@@ -78,12 +78,12 @@ public static class LuckDrawEndpoints
         var call = await GameCall.BeginAsync(context, services);
         var stage = call.Body.Stage(EconomyRules.StagesPerDraw);
         var now = services.NowMs;
-        var outcome = await services.Store.WriteAsync(call.PlayerId, async session =>
+        var outcome = await call.WriteAsync(async session =>
         {
             var entry = await session.FindDrawAsync(stage) ?? throw new ApiException(404, $"there is no lucky draw for stage {stage}");
+            // Drawn before: the same sector again, nothing paid.
             if (entry.DrawnMs is not null) return (entry.DrawId!.Value, entry.GiftType!.Value, 0L, paid: false);
-            var key = $"draw:{stage}";
-            if (!await session.TryClaimAsync(key, now)) return (entry.DrawId ?? 0, entry.GiftType ?? 0, 0L, paid: false);
+            var key = ClaimKeys.Draw(stage);
             var sector = EconomyRules.SectorFor(RandomNumberGenerator.GetInt32(EconomyRules.WheelTotalWeight));
             long rewardFen;
             long? chanceUntil = null;
@@ -91,20 +91,21 @@ public static class LuckDrawEndpoints
             {
                 case GiftType.Cash:
                     rewardFen = sector.CashFen;
-                    await session.PayAsync(sector.CashFen, 0, "lucky draw cash", key, now);
+                    await session.ClaimAndPayAsync(key, sector.CashFen, 0, "lucky draw cash", now);
                     break;
                 case GiftType.Gold:
                     rewardFen = sector.Gold * 100 / EconomyRules.GoldPerYuan;
-                    await session.PayAsync(0, sector.Gold, "lucky draw gold", key, now);
+                    await session.ClaimAndPayAsync(key, 0, sector.Gold, "lucky draw gold", now);
                     break;
                 default:
                     rewardFen = EconomyRules.NextGoalFen(session.Player.BalanceFen);
                     chanceUntil = now + (long)EconomyRules.WithdrawalChanceTime.TotalMilliseconds;
+                    await session.ClaimAndPayAsync(key, 0, 0, "lucky draw withdrawal chance", now);
                     break;
             }
             await session.SetDrawResultAsync(stage, sector.DrawId, sector.GiftType, rewardFen, sector.Gold, chanceUntil, now);
             return ((long)sector.DrawId, (long)sector.GiftType, rewardFen, paid: true);
-        }, context.RequestAborted);
+        });
         StageEndpoints.Count("draw", outcome.paid ? outcome.Item3 : null);
         await Envelope.OkAsync(context, w =>
         {

@@ -1,5 +1,6 @@
 using Cubeclear.Server.Economy;
 using Cubeclear.Server.Http;
+using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -19,7 +20,7 @@ public static class RedBagEndpoints
     {
         var call = await GameCall.BeginAsync(context, services);
         var now = services.NowMs;
-        var amount = await services.Store.WriteAsync(call.PlayerId, async session =>
+        var amount = await call.WriteAsync(async session =>
         {
             var latest = await session.LatestOfferAsync();
             // Asking again while an offer is open shows the same offer, so a lost reply costs nothing.
@@ -29,7 +30,7 @@ public static class RedBagEndpoints
             var fen = EconomyRules.OfferFen(session.Player.BalanceFen);
             await session.AddOfferAsync(fen, now);
             return fen;
-        }, context.RequestAborted);
+        });
         await Envelope.OkAsync(context, w => w.WriteYuanValue(amount));
     }
 
@@ -37,16 +38,14 @@ public static class RedBagEndpoints
     {
         var call = await GameCall.BeginAsync(context, services);
         var now = services.NowMs;
-        var paid = await services.Store.WriteAsync(call.PlayerId, async session =>
+        var paid = await call.WriteAsync(async session =>
         {
             var offer = await session.LatestOfferAsync() ?? throw new ApiException(404, "there is no red packet offer to claim");
             if (offer.ClaimedMs is not null) return (long?)null;
-            var key = $"offer:{offer.Id}";
-            if (!await session.TryClaimAsync(key, now)) return null;
             await session.CloseOfferAsync(offer.Id, now);
-            await session.PayAsync(offer.AmountFen, 0, "floating red packet", key, now);
+            await session.ClaimAndPayAsync(ClaimKeys.Offer(offer.Id), offer.AmountFen, 0, "floating red packet", now);
             return offer.AmountFen;
-        }, context.RequestAborted);
+        });
         StageEndpoints.Count("offer", paid);
         await Envelope.OkAsync(context, w =>
         {

@@ -1,6 +1,7 @@
 using Cubeclear.Server.Economy;
 using Cubeclear.Server.Http;
 using Cubeclear.Server.Observability;
+using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -20,8 +21,7 @@ public static class StageEndpoints
     private static async Task StagesAsync(HttpContext context, GameServices services)
     {
         var call = await GameCall.BeginAsync(context, services);
-        var player = await services.Store.GetPlayerAsync(call.PlayerId, context.RequestAborted)
-            ?? throw new ApiException(401, "the access token's player no longer exists");
+        var player = await call.PlayerAsync();
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
@@ -40,7 +40,7 @@ public static class StageEndpoints
         if (accSource > EconomyRules.MaxScorePerStage * stage)
             throw new ApiException(400, $"acc_source {accSource} is more than {stage} stages can score");
         var now = services.NowMs;
-        var result = await services.Store.WriteAsync(call.PlayerId, async session =>
+        var result = await call.WriteAsync(async session =>
         {
             var player = session.Player;
             if (stage <= player.Stage)
@@ -49,12 +49,10 @@ public static class StageEndpoints
             if (now - player.LastVerifyMs < needMs)
                 throw new ApiException(429, $"{stage - player.Stage} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
             var amount = EconomyRules.StageRedPacketFen(player.BalanceFen);
-            await session.AddGrantAsync(stage, amount, now);
-            if (EconomyRules.DrawOpenedBy(player.Stage, stage) is { } drawStage) await session.AddDrawAsync(drawStage, now);
             var level = EconomyRules.LevelForStage(stage);
-            await session.SetProgressAsync(stage, level, accSource, now);
+            await session.RecordVerificationAsync(stage, amount, EconomyRules.DrawOpenedBy(player.Stage, stage), level, accSource, now);
             return (amount, upgraded: level > player.Level, level);
-        }, context.RequestAborted);
+        });
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
@@ -71,16 +69,16 @@ public static class StageEndpoints
         var stage = call.Body.Stage(1);
         var doubled = call.Body.IsExcitation;
         var now = services.NowMs;
-        var paid = await services.Store.WriteAsync(call.PlayerId, async session =>
+        var paid = await call.WriteAsync(async session =>
         {
             var granted = await session.FindGrantAsync(stage)
                 ?? throw new ApiException(404, $"no red packet was granted for stage {stage}");
-            var key = $"stage:{stage}";
-            if (!await session.TryClaimAsync(key, now)) return (long?)null;
-            var fen = doubled ? granted * 2 : granted;
-            await session.PayAsync(fen, doubled ? EconomyRules.DoubledStageGold : 0, doubled ? "stage red packet doubled" : "stage red packet", key, now);
+            if (granted.Claimed) return (long?)null;
+            var fen = doubled ? granted.AmountFen * 2 : granted.AmountFen;
+            await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, doubled ? EconomyRules.DoubledStageGold : 0,
+                doubled ? "stage red packet doubled" : "stage red packet", now);
             return fen;
-        }, context.RequestAborted);
+        });
         Count("stage", paid);
         await Envelope.OkAsync(context, w =>
         {

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Cubeclear.Server.Storage;
 using Cubeclear.Server.Economy;
 using Cubeclear.Server.Http;
 using Microsoft.AspNetCore.Builder;
@@ -14,8 +14,6 @@ public static class TaskEndpoints
     public const int Claimable = 1;
     public const int Claimed = 2;
 
-    private const string KeyPrefix = "task:";
-
     public static void Map(IEndpointRouteBuilder app, GameServices services)
     {
         app.MapPost("/elimination/tasks", context => ListAsync(context, services));
@@ -25,8 +23,8 @@ public static class TaskEndpoints
     private static async Task ListAsync(HttpContext context, GameServices services)
     {
         var call = await GameCall.BeginAsync(context, services);
-        var (stage, claimed) = await services.Store.ReadAsync(call.PlayerId, async session =>
-            (session.Player.Stage, (await session.ClaimKeysAsync(KeyPrefix)).ToHashSet()), context.RequestAborted);
+        var (stage, claimed) = await call.ReadAsync(async session =>
+            (session.Player.Stage, (await session.ClaimKeysAsync(ClaimKeys.TaskPrefix)).ToHashSet()));
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartArray();
@@ -37,7 +35,7 @@ public static class TaskEndpoints
                 w.WriteNumber("task_level", task.Stage);
                 w.WriteYuan("reward", task.RewardFen);
                 w.WriteNumber("recieve_status",
-                    claimed.Contains(KeyPrefix + task.Id.ToString(CultureInfo.InvariantCulture)) ? Claimed
+                    claimed.Contains(ClaimKeys.Task(task.Id)) ? Claimed
                     : stage >= task.Stage ? Claimable : NotReached);
                 w.WriteEndObject();
             }
@@ -51,16 +49,16 @@ public static class TaskEndpoints
         var task = EconomyRules.FindTask(call.Body.TaskId) ?? throw new ApiException(404, $"unknown task_id {call.Body.TaskId}");
         var doubled = call.Body.IsAdReward;
         var now = services.NowMs;
-        var paid = await services.Store.WriteAsync(call.PlayerId, async session =>
+        var paid = await call.WriteAsync(async session =>
         {
             if (session.Player.Stage < task.Stage)
                 throw new ApiException(409, $"task {task.Id} needs stage {task.Stage}; the player has verified stage {session.Player.Stage}");
-            var key = KeyPrefix + task.Id.ToString(CultureInfo.InvariantCulture);
-            if (!await session.TryClaimAsync(key, now)) return (long?)null;
+            var key = ClaimKeys.Task(task.Id);
+            if (await session.IsClaimedAsync(key)) return (long?)null;
             var fen = doubled ? task.RewardFen * 2 : task.RewardFen;
-            await session.PayAsync(fen, 0, doubled ? "task doubled" : "task", key, now);
+            await session.ClaimAndPayAsync(key, fen, 0, doubled ? "task doubled" : "task", now);
             return fen;
-        }, context.RequestAborted);
+        });
         StageEndpoints.Count("task", paid);
         await Envelope.OkAsync(context, w =>
         {

@@ -9,11 +9,15 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly WebApplication _app;
     private int _stopped;
 
-    internal RunningServer(WebApplication app, IReadOnlyList<Uri> addresses)
+    internal RunningServer(WebApplication app, IReadOnlyList<Uri> addresses, string storageKind)
     {
         _app = app;
         Addresses = addresses;
+        StorageKind = storageKind;
     }
+
+    /// <summary>"sqlite" or "postgresql".</summary>
+    public string StorageKind { get; }
 
     /// <summary>Every bound address, with the real port when port 0 was asked for.</summary>
     public IReadOnlyList<Uri> Addresses { get; }

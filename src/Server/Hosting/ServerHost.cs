@@ -62,7 +62,7 @@ public static class ServerHost
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.Select(a => new Uri(a)).ToList();
-        return new RunningServer(app, addresses);
+        return new RunningServer(app, addresses, store.Kind);
     }
 
     private static WebApplication Build(ServerOptions options, IGameStore store, bool embedded)

@@ -28,9 +28,10 @@ public sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorE
             await ReplyAsync(context, e.StatusCode, e.StatusCode == 413 ? "the body is too large" : "the request is malformed");
             return;
         }
-        catch (PlayerNotFoundException)
+        catch (UnknownTokenException)
         {
-            await ReplyAsync(context, 401, "the access token's player no longer exists");
+            context.Response.Headers.WWWAuthenticate = "Bearer";
+            await ReplyAsync(context, 401, "the access token is unknown or revoked");
             return;
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)

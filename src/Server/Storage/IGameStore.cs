@@ -14,18 +14,22 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Finds or creates the device's account and stores a new token hash for it.</summary>
     Task<LoginResult> TouristLoginAsync(string productId, string deviceId, string tokenHash, long nowMs, CancellationToken ct);
 
-    /// <summary>The player of a live (unrevoked) token, or null.</summary>
-    Task<long?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct);
+    /// <summary>The player of a live (unrevoked) token, or null; one query.</summary>
+    Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct);
 
     Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct);
 
-    Task<PlayerRow?> GetPlayerAsync(long playerId, CancellationToken ct);
+    /// <summary>
+    /// Runs <paramref name="work"/> on a consistent snapshot of the data of the token's player.
+    /// Throws <see cref="UnknownTokenException"/> when the token is not live.
+    /// </summary>
+    Task<T> ReadAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct);
 
-    /// <summary>Runs <paramref name="work"/> on a consistent snapshot of the player's data.</summary>
-    Task<T> ReadAsync<T>(long playerId, Func<IPlayerSession, Task<T>> work, CancellationToken ct);
-
-    /// <summary>Runs <paramref name="work"/> in one transaction with the player locked; commits when it returns.</summary>
-    Task<T> WriteAsync<T>(long playerId, Func<IPlayerSession, Task<T>> work, CancellationToken ct);
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction with the token's player locked (found and locked
+    /// in one statement); commits when it returns, rolls back when it throws.
+    /// </summary>
+    Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct);
 
     Task<IReadOnlyList<LedgerMismatch>> AuditLedgerAsync(CancellationToken ct);
 }

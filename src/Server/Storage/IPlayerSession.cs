@@ -8,22 +8,31 @@ public interface IPlayerSession
 {
     PlayerRow Player { get; }
 
-    /// <summary>Records a claim key; false when it was claimed before (the claim must pay nothing).</summary>
-    Task<bool> TryClaimAsync(string claimKey, long nowMs);
+    /// <summary>Whether the claim key is taken (the claim must then pay nothing).</summary>
+    Task<bool> IsClaimedAsync(string claimKey);
+
+    /// <summary>
+    /// Takes the claim key and pays in one batch of statements: the claim row, the balance and one
+    /// ledger row per currency changed. The key must not be taken (checked under the player's lock);
+    /// if it is, the unique key fails the transaction rather than paying twice.
+    /// </summary>
+    Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs);
 
     /// <summary>Adds to balance and gold and writes one ledger row per currency changed.</summary>
-    Task PayAsync(long cashFen, long gold, string reason, string? claimKey, long nowMs);
+    Task PayAsync(long cashFen, long gold, string reason, long nowMs);
 
     Task SetProgressAsync(long stage, long level, long accSource, long lastVerifyMs);
 
-    Task AddGrantAsync(long stage, long amountFen, long nowMs);
-    Task<long?> FindGrantAsync(long stage);
+    /// <summary>A verified stage: its red packet, the draw entry it opens (if any) and the player's new progress, in one batch.</summary>
+    Task RecordVerificationAsync(long stage, long grantFen, long? drawStage, long level, long accSource, long nowMs);
+
+    /// <summary>The stage's red packet and whether it is paid, or null when none was granted.</summary>
+    Task<GrantRow?> FindGrantAsync(long stage);
 
     Task<OfferRow?> LatestOfferAsync();
     Task<long> AddOfferAsync(long amountFen, long nowMs);
     Task CloseOfferAsync(long offerId, long nowMs);
 
-    Task AddDrawAsync(long stage, long nowMs);
     Task<DrawRow?> FindDrawAsync(long stage);
     Task<long> CountOpenDrawsAsync();
     Task<DrawRow?> OldestOpenDrawAsync();

@@ -6,6 +6,12 @@ namespace Cubeclear.Server.Storage;
 /// <summary>The store over any ADO.NET engine; subclasses say how to connect, lock and number rows.</summary>
 internal abstract class SqlGameStore : IGameStore
 {
+    /// <summary>The token's player in one statement, so a request costs one query before its own work.</summary>
+    private const string PlayerByTokenSql =
+        "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
+        "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold " +
+        "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
+
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
         "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold";
@@ -72,11 +78,10 @@ internal abstract class SqlGameStore : IGameStore
         return new LoginResult(player, created);
     }
 
-    public async Task<long?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct)
+    public async Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        return await connection.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
-            "SELECT player_id FROM tokens WHERE hash = @tokenHash AND revoked_ms IS NULL", new { tokenHash }, cancellationToken: ct));
+        return await connection.QuerySingleOrDefaultAsync<PlayerRow>(new CommandDefinition(PlayerByTokenSql, new { tokenHash }, cancellationToken: ct));
     }
 
     public async Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
@@ -88,28 +93,21 @@ internal abstract class SqlGameStore : IGameStore
             new { tokenHash, nowMs }, cancellationToken: ct)) == 1;
     }
 
-    public async Task<PlayerRow?> GetPlayerAsync(long playerId, CancellationToken ct)
-    {
-        await using var connection = await OpenAsync(ct);
-        return await connection.QuerySingleOrDefaultAsync<PlayerRow>(new CommandDefinition(
-            $"SELECT {PlayerColumns} FROM players WHERE id = @playerId", new { playerId }, cancellationToken: ct));
-    }
-
-    public async Task<T> ReadAsync<T>(long playerId, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
+    public async Task<T> ReadAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
         await using var tx = await BeginReadAsync(connection, ct);
-        var result = await work(await SessionAsync(connection, tx, playerId, ""));
+        var result = await work(await SessionAsync(connection, tx, tokenHash, ""));
         await tx.CommitAsync(ct);
         return result;
     }
 
-    public async Task<T> WriteAsync<T>(long playerId, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
+    public async Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var tx = await BeginWriteAsync(connection, ct);
-        var result = await work(await SessionAsync(connection, tx, playerId, LockSuffix));
+        var result = await work(await SessionAsync(connection, tx, tokenHash, LockSuffix));
         // Past this point the work is done: finish the commit even if the caller has gone away.
         await tx.CommitAsync(CancellationToken.None);
         return result;
@@ -128,11 +126,10 @@ internal abstract class SqlGameStore : IGameStore
 
     public abstract ValueTask DisposeAsync();
 
-    private static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction tx, long playerId, string suffix)
+    private static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction tx, string tokenHash, string suffix)
     {
-        var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
-            $"SELECT {PlayerColumns} FROM players WHERE id = @playerId{suffix}", new { playerId }, tx)
-            ?? throw new PlayerNotFoundException(playerId);
+        var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(PlayerByTokenSql + suffix, new { tokenHash }, tx)
+            ?? throw new UnknownTokenException();
         return new SqlPlayerSession(connection, tx, player);
     }
 }

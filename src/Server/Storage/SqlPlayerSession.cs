@@ -14,38 +14,51 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction tr
 
     private long Id => Player.Id;
 
-    public async Task<bool> TryClaimAsync(string claimKey, long nowMs) =>
-        await connection.ExecuteAsync(
-            "INSERT INTO claims (player_id, claim_key, created_ms) VALUES (@Id, @claimKey, @nowMs) ON CONFLICT DO NOTHING",
-            new { Id, claimKey, nowMs }, transaction) == 1;
+    public async Task<bool> IsClaimedAsync(string claimKey) =>
+        await connection.ExecuteScalarAsync<long?>(
+            "SELECT 1 FROM claims WHERE player_id = @Id AND claim_key = @claimKey", new { Id, claimKey }, transaction) is not null;
 
-    public async Task PayAsync(long cashFen, long gold, string reason, string? claimKey, long nowMs)
+    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs)
     {
-        if (cashFen == 0 && gold == 0) return;
-        await connection.ExecuteAsync(
-            "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id",
-            new { Id, cashFen, gold }, transaction);
-        const string ledger =
-            "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES (@Id, @currency, @delta, @reason, @claimKey, @nowMs)";
-        if (cashFen != 0)
-            await connection.ExecuteAsync(ledger, new { Id, currency = "cash", delta = cashFen, reason, claimKey, nowMs }, transaction);
-        if (gold != 0)
-            await connection.ExecuteAsync(ledger, new { Id, currency = "gold", delta = gold, reason, claimKey, nowMs }, transaction);
+        const string claim = "INSERT INTO claims (player_id, claim_key, created_ms) VALUES (@Id, @claimKey, @nowMs);";
+        return connection.ExecuteAsync(claim + PaymentSql(cashFen, gold), new { Id, claimKey, cashFen, gold, reason, nowMs }, transaction);
+    }
+
+    public Task PayAsync(long cashFen, long gold, string reason, long nowMs)
+    {
+        if (cashFen == 0 && gold == 0) return Task.CompletedTask;
+        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id, claimKey = (string?)null, cashFen, gold, reason, nowMs }, transaction);
+    }
+
+    /// <summary>The balance change and its ledger rows as one batch, so they cost one round trip.</summary>
+    private static string PaymentSql(long cashFen, long gold)
+    {
+        if (cashFen == 0 && gold == 0) return "";
+        var sql = "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id;";
+        const string ledger = "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES (@Id, '{0}', @{1}, @reason, @claimKey, @nowMs);";
+        if (cashFen != 0) sql += string.Format(System.Globalization.CultureInfo.InvariantCulture, ledger, "cash", "cashFen");
+        if (gold != 0) sql += string.Format(System.Globalization.CultureInfo.InvariantCulture, ledger, "gold", "gold");
+        return sql;
     }
 
     public Task SetProgressAsync(long stage, long level, long accSource, long lastVerifyMs) =>
-        connection.ExecuteAsync(
-            "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @lastVerifyMs WHERE id = @Id",
-            new { Id, stage, level, accSource, lastVerifyMs }, transaction);
+        connection.ExecuteAsync(SetProgressSql, new { Id, stage, level, accSource, lastVerifyMs }, transaction);
 
-    public Task AddGrantAsync(long stage, long amountFen, long nowMs) =>
-        connection.ExecuteAsync(
-            "INSERT INTO stage_grants (player_id, stage, amount_fen, created_ms) VALUES (@Id, @stage, @amountFen, @nowMs)",
-            new { Id, stage, amountFen, nowMs }, transaction);
+    private const string SetProgressSql =
+        "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @lastVerifyMs WHERE id = @Id;";
 
-    public Task<long?> FindGrantAsync(long stage) =>
-        connection.QuerySingleOrDefaultAsync<long?>(
-            "SELECT amount_fen FROM stage_grants WHERE player_id = @Id AND stage = @stage", new { Id, stage }, transaction);
+    public Task RecordVerificationAsync(long stage, long grantFen, long? drawStage, long level, long accSource, long nowMs)
+    {
+        var sql = "INSERT INTO stage_grants (player_id, stage, amount_fen, created_ms) VALUES (@Id, @stage, @grantFen, @nowMs);";
+        if (drawStage is not null) sql += "INSERT INTO draws (player_id, stage, created_ms) VALUES (@Id, @drawStage, @nowMs) ON CONFLICT DO NOTHING;";
+        return connection.ExecuteAsync(sql + SetProgressSql, new { Id, stage, grantFen, drawStage, level, accSource, lastVerifyMs = nowMs, nowMs }, transaction);
+    }
+
+    public Task<GrantRow?> FindGrantAsync(long stage) =>
+        connection.QuerySingleOrDefaultAsync<GrantRow?>(
+            "SELECT g.amount_fen AS AmountFen, EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = @claimKey) AS Claimed " +
+            "FROM stage_grants g WHERE g.player_id = @Id AND g.stage = @stage",
+            new { Id, stage, claimKey = ClaimKeys.Stage(stage) }, transaction);
 
     public Task<OfferRow?> LatestOfferAsync() =>
         connection.QuerySingleOrDefaultAsync<OfferRow?>(
@@ -60,11 +73,6 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction tr
     public Task CloseOfferAsync(long offerId, long nowMs) =>
         connection.ExecuteAsync(
             "UPDATE offers SET claimed_ms = @nowMs WHERE id = @offerId AND player_id = @Id", new { Id, offerId, nowMs }, transaction);
-
-    public Task AddDrawAsync(long stage, long nowMs) =>
-        connection.ExecuteAsync(
-            "INSERT INTO draws (player_id, stage, created_ms) VALUES (@Id, @stage, @nowMs) ON CONFLICT DO NOTHING",
-            new { Id, stage, nowMs }, transaction);
 
     public Task<DrawRow?> FindDrawAsync(long stage) =>
         connection.QuerySingleOrDefaultAsync<DrawRow?>(
@@ -96,7 +104,7 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction tr
 
     public async Task ResetAsync(long nowMs)
     {
-        await PayAsync(-Player.BalanceFen, -Player.Gold, "reset", null, nowMs);
+        await PayAsync(-Player.BalanceFen, -Player.Gold, "reset", nowMs);
         foreach (var table in new[] { "claims", "stage_grants", "offers", "draws" })
             await connection.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @Id", new { Id }, transaction);
         await SetProgressAsync(0, 1, 0, nowMs);
