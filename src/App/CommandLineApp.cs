@@ -20,6 +20,7 @@ public static class CommandLineApp
         var play = Play.PlayCommand.Create();
         root.Subcommands.Add(play);
         root.Subcommands.Add(Replay.ReplayCommand.Create());
+        root.Subcommands.Add(Server.ServerCommand.Create());
         root.SetAction(result => play.Parse([]).Invoke());
         return root;
     }

@@ -1,0 +1,96 @@
+using System.CommandLine;
+using Cubeclear.App;
+using Cubeclear.Server.Tests.Support;
+
+namespace Cubeclear.Server.Tests;
+
+/// <summary>The App's stand-alone "server" command: starts on the given address and database, serves, stops on cancel.</summary>
+public sealed class ServerCommandTests
+{
+    [Fact]
+    public async Task The_server_command_serves_health_and_game_requests_until_cancelled_with_developer_mode_off()
+    {
+        await using var database = await TestDatabase.CreateAsync(Backend.Sqlite);
+        var output = new LineWriter();
+        var error = new LineWriter();
+        using var stop = new CancellationTokenSource();
+        var parse = CommandLineApp.Build().Parse(["server", "--urls", "http://127.0.0.1:0", "--db", database.ConnectionString]);
+        Assert.Empty(parse.Errors);
+        var run = parse.InvokeAsync(new InvocationConfiguration { Output = output, Error = error, ProcessTerminationTimeout = null }, stop.Token);
+
+        var address = await output.WaitForAsync("listening on ", run);
+        var baseUrl = new Uri(address["listening on ".Length..].Split(' ', ',')[0]);
+        using var http = new HttpClient { BaseAddress = baseUrl };
+        using (var health = await http.GetAsync("/healthz"))
+        {
+            var reply = new Reply(health.StatusCode, await health.Content.ReadAsStringAsync()).Ok();
+            Assert.Equal("sqlite", reply.Data.GetString());
+        }
+        using (var login = await http.PostAsync("/sdk/v1/tourist_login", new StringContent("{\"device_id\":\"cli\",\"product_id\":\"10003\"}")))
+        {
+            var data = new Reply(login.StatusCode, await login.Content.ReadAsStringAsync()).Ok().Data;
+            using var reset = new HttpRequestMessage(HttpMethod.Post, "/elimination/init/user_initialization") { Content = new StringContent("{}") };
+            reset.Headers.Authorization = new("Bearer", data.GetProperty("access_token").GetString());
+            using var refused = await http.SendAsync(reset);
+            Assert.Equal(403, (int)refused.StatusCode); // developer requests stay off unless --developer is given
+        }
+
+        stop.Cancel();
+        Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(30)));
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync("/healthz"));
+    }
+
+    [Theory]
+    [InlineData("Nonsense=1", 2)]
+    [InlineData("Data Source=/proc/cubeclear-cannot-be-here/x.db", 1)]
+    public async Task A_database_that_cannot_be_used_ends_the_command_with_a_message(string connection, int code)
+    {
+        var error = new LineWriter();
+        var parse = CommandLineApp.Build().Parse(["server", "--urls", "http://127.0.0.1:0", "--db", connection]);
+        var result = await parse.InvokeAsync(new InvocationConfiguration { Output = new LineWriter(), Error = error, ProcessTerminationTimeout = null })
+            .WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(code, result);
+        Assert.Contains(error.Lines, l => l.StartsWith("server: ", StringComparison.Ordinal));
+    }
+
+    /// <summary>Collects written lines so a test can wait for one.</summary>
+    private sealed class LineWriter : StringWriter
+    {
+        private readonly object _gate = new();
+        private readonly List<string> _lines = [];
+        private string _partial = "";
+
+        public IReadOnlyList<string> Lines
+        {
+            get { lock (_gate) return [.. _lines]; }
+        }
+
+        public override void Write(char value)
+        {
+            lock (_gate)
+            {
+                if (value == '\n') { _lines.Add(_partial.TrimEnd('\r')); _partial = ""; }
+                else _partial += value;
+            }
+        }
+
+        public override void Write(string? value)
+        {
+            foreach (var c in value ?? "") Write(c);
+        }
+
+        public override void WriteLine(string? value) => Write(value + "\n");
+
+        public async Task<string> WaitForAsync(string text, Task<int> running)
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (DateTime.UtcNow < deadline)
+            {
+                if (Lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal)) is { } line) return line[line.IndexOf(text, StringComparison.Ordinal)..];
+                if (running.IsCompleted) throw new InvalidOperationException($"the command ended ({await running}) before printing \"{text}\"");
+                await Task.Delay(20);
+            }
+            throw new TimeoutException($"no \"{text}\" within 30 s");
+        }
+    }
+}
