@@ -31,7 +31,8 @@ internal static class GameArt
 
     public static readonly Color Sky = Hex("#2B2F5A");
     public static readonly Color BoardBack = new(0.06f, 0.07f, 0.16f, 0.55f);
-    public static readonly Color BarBack = new(0.11f, 0.12f, 0.28f, 0.92f);
+    // Opaque: cubes dropping in from above the board pass behind the top bar.
+    public static readonly Color BarBack = new(0.11f, 0.12f, 0.28f, 1f);
     public static readonly Color Cream = Hex("#FFF4DC");
     public static readonly Color Gold = Hex("#FFD24A");
     public static readonly Color Ink = Hex("#5A3B1C");

@@ -15,7 +15,7 @@ namespace Cubeclear.Game.Scenes;
 public static class GameSceneBuilder
 {
     /// <summary>Centre of the 10 × 10 board in world units; the HUD bar sits above it.</summary>
-    public static readonly Vector2 BoardCentre = new(0f, 0.1f);
+    public static readonly Vector2 BoardCentre = new(0f, -0.3f);
 
     public const float CameraSize = 4.4f;
     public const float FillTime = 0.3f;

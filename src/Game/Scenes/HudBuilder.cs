@@ -74,7 +74,8 @@ internal static class HudBuilder
         // Row 3: red-packet progress and its button.
         var sliderObject = Ui.Rect("slider", t, Ui.Top, new Vector2(-50f, -212f), new Vector2(440f, 34f));
         Ui.Image(sliderObject, GameArt.SliderTrack, Color.white, sliced: true);
-        var fill = Ui.Image("Fill", sliderObject.transform, GameArt.SliderFillRed, Ui.Center, Vector2.Zero, new Vector2(440f, 34f), sliced: true);
+        // The slider sizes its fill by anchors: the fill rectangle spans the bar and the value sets its right edge.
+        var fill = Ui.Image(Ui.Stretched("Fill", sliderObject.transform), GameArt.SliderFillRed, Color.white, sliced: true);
         var slider = sliderObject.AddComponent<Slider>();
         slider.fillRect = fill.rectTransform;
         slider.minValue = 0f;
@@ -94,7 +95,9 @@ internal static class HudBuilder
                 pulse.playAutomatically = false;
         tool.btn_Red = red.gameObject;
 
-        tool.Txt_Draw = Ui.Label("Txt_Draw", root, "", 24, GameArt.Cream, Ui.Top, new Vector2(0f, -330f), new Vector2(640f, 40f));
+        // The amounts carry their own dark colours: a light pill under the bar keeps them readable.
+        var drawPill = Ui.Image("DrawPill", root, GameArt.Inset, Ui.Top, new Vector2(0f, -334f), new Vector2(460f, 50f), sliced: true);
+        tool.Txt_Draw = Ui.Label("Txt_Draw", drawPill.transform, "", 26, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(440f, 44f), bold: true);
         return starImage.gameObject;
     }
 
@@ -130,7 +133,7 @@ internal static class HudBuilder
 
     private static void FirstTips(Transform root, UITool tool)
     {
-        var tips = Ui.Image("FirstTips", root, GameArt.Inset, Ui.Bottom, new Vector2(0f, 250f), new Vector2(560f, 76f), sliced: true);
+        var tips = Ui.Image("FirstTips", root, GameArt.Inset, Ui.Bottom, new Vector2(0f, 205f), new Vector2(560f, 76f), sliced: true);
         Ui.Label("Text", tips.transform, "点击两个及以上相连的同色方块即可消除", 26, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(540f, 70f), bold: true);
         var animation = tips.gameObject.AddComponent<Animation>();
         animation.SetDefaultClip(Clips.FirstTips());

@@ -27,7 +27,7 @@ public static class LoadingSceneBuilder
 
         var sliderObject = Ui.Rect("slider", root, Ui.Bottom, new Vector2(0f, 260f), new Vector2(560f, 40f));
         Ui.Image(sliderObject, GameArt.SliderTrack, Color.white, sliced: true);
-        var fill = Ui.Image("Fill", sliderObject.transform, GameArt.SliderFill, Ui.Center, Vector2.Zero, new Vector2(560f, 40f), sliced: true);
+        var fill = Ui.Image(Ui.Stretched("Fill", sliderObject.transform), GameArt.SliderFill, Color.white, sliced: true);
         var slider = sliderObject.AddComponent<Slider>();
         slider.fillRect = fill.rectTransform;
         slider.minValue = 0f;

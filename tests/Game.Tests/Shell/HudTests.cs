@@ -77,6 +77,13 @@ public class HudTests
         Assert.Equal(reached, hud.LevelTips2!.activeSelf);
         Assert.Equal(!reached, hud.LevelTips1!.activeSelf);
         Assert.Equal(pulsing, hud.btn_Red.GetComponent<Animation>()!.isPlaying);
+
+        // The drawn fill covers that share of the bar, from its left end.
+        var bar = hud.slider.gameObject.rectTransform!;
+        var fill = hud.slider.fillRect!;
+        Assert.Equal(ratio * bar.rect.width, fill.rect.width, 1);
+        Assert.Equal(bar.TransformPoint(new System.Numerics.Vector3(bar.rect.xMin, 0f, 0f)).X,
+            fill.TransformPoint(new System.Numerics.Vector3(fill.rect.xMin, 0f, 0f)).X, 1);
     }
 
     [Theory]
