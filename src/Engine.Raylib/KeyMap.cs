@@ -7,6 +7,8 @@ public static class KeyMap
 {
     public static readonly IReadOnlyList<(KeyCode Engine, KeyboardKey Raylib)> Keys = Build();
 
+    public static readonly IReadOnlyDictionary<KeyboardKey, KeyCode> ToEngine = Keys.ToDictionary(k => k.Raylib, k => k.Engine);
+
     private static List<(KeyCode, KeyboardKey)> Build()
     {
         var keys = new List<(KeyCode, KeyboardKey)>

@@ -11,6 +11,7 @@ namespace Cubeclear.Engine.Raylib;
 public sealed class RaylibInput
 {
     private readonly StringBuilder _typed = new();
+    private readonly HashSet<KeyCode> _pressed = new();
     private Vector2 _last = new(float.NaN, float.NaN);
 
     public void Poll()
@@ -26,16 +27,26 @@ public sealed class RaylibInput
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0f) Input.QueuePointer(new PointerEvent(PointerEventKind.Scroll, pos, new Vector2(0, wheel)));
 
+        // Raylib queues key presses, so a key pressed and let go within one frame still counts;
+        // its state alone would miss it.
+        _pressed.Clear();
+        for (var k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+            if (KeyMap.ToEngine.TryGetValue((KeyboardKey)k, out var engine) && _pressed.Add(engine))
+                Input.QueueKey(engine, true);
         foreach (var (engine, key) in KeyMap.Keys)
         {
-            if (Raylib_cs.Raylib.IsKeyPressed(key)) Input.QueueKey(engine, true);
-            else if (Raylib_cs.Raylib.IsKeyPressedRepeat(key))
+            if (_pressed.Contains(engine))
+            {
+                if (!Raylib_cs.Raylib.IsKeyDown(key)) Input.QueueKey(engine, false);
+                continue;
+            }
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(key))
             {
                 // A held key repeats as a fresh press (backspace through a text).
                 Input.QueueKey(engine, false);
                 Input.QueueKey(engine, true);
             }
-            if (Raylib_cs.Raylib.IsKeyReleased(key)) Input.QueueKey(engine, false);
+            else if (Raylib_cs.Raylib.IsKeyReleased(key)) Input.QueueKey(engine, false);
         }
 
         _typed.Clear();

@@ -16,14 +16,31 @@ public sealed class DemoReport : Behaviour
     public Text? caption;
     public RectTransform? button;
     public Image? radial;
+    public RectTransform? field;
+    public RectTransform? list;
     public int clicks;
     private bool _reported;
 
+    public const string ClicksKey = "DemoClicks";
+
     public static TextWriter Output { get; set; } = Console.Out;
+
+    public void FieldChanged(string text) => Say($"demo: field \"{text}\"");
+
+    public void ListScrolled(Vector2 position) =>
+        Say(string.Create(CultureInfo.InvariantCulture, $"demo: list at {position.Y:0.00}"));
+
+    private static void Say(string line)
+    {
+        Output.WriteLine(line);
+        Output.Flush();
+    }
 
     public void ButtonClicked()
     {
         clicks++;
+        // Kept without an explicit save: the window saves stored settings when it closes.
+        StoredSettings.SetInt(ClicksKey, clicks);
         Output.WriteLine($"demo: button clicked {clicks}");
         Output.Flush();
         burst?.Play();
@@ -37,11 +54,15 @@ public sealed class DemoReport : Behaviour
 
     public override void LateUpdate()
     {
+        // Half a second in, the first frames' texture uploads are over and input is read steadily.
+        if (Time.frameCount == 30) Say("demo: running");
         if (_reported) return;
         _reported = true;
         foreach (var cube in cubes)
             Write($"demo: cube {cube.name[4..]} {Point(PointerDriver.ToScreen(cube.transform.position))}");
         if (button is not null) Write($"demo: button {Point(Centre(button))}");
+        if (field is not null) Write($"demo: field at {Point(Centre(field))}");
+        if (list is not null) Write($"demo: list {Point(Centre(list))}");
         if (caption is not null)
         {
             var r = caption.rectTransform;

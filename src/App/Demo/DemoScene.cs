@@ -106,6 +106,8 @@ public static class DemoScene
         field.textComponent = fieldText;
         field.placeholder = placeholder;
         field.characterLimit = 12;
+        field.onValueChanged.AddListener(report.FieldChanged);
+        report.field = fieldObject.rectTransform;
 
         var view = Rect("List", root, new Vector2(-110, -330), new Vector2(420, 300));
         Sliced(view, "Panel/Inset").raycastTarget = true;
@@ -126,6 +128,8 @@ public static class DemoScene
         }
         var scroll = view.AddComponent<ScrollRect>();
         scroll.content = contentRect;
+        scroll.onValueChanged.AddListener(report.ListScrolled);
+        report.list = view.rectTransform;
 
         var pie = Rect("Radial", root, new Vector2(230, -330), new Vector2(180, 180)).AddComponent<Image>();
         pie.sprite = Resources.Load<Sprite>("Gold/Coin");

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Cubeclear.Window.Tests;
+
+/// <summary>
+/// The real window under Xvfb: the demo scene's screenshot shows the cubes and the Chinese text in
+/// the CJK font, and mouse and keyboard input sent to the window reach the widgets.
+/// </summary>
+public sealed class DemoWindowTests : IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("cubeclear-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static readonly (string Name, SKColor Colour)[] CubeColours =
+    [
+        ("Red", SKColor.Parse("#FF4F5E")), ("Purple", SKColor.Parse("#A45CFF")), ("Blue", SKColor.Parse("#2FA8FF")),
+        ("Yellow", SKColor.Parse("#FFC626")), ("Green", SKColor.Parse("#3FD06A")),
+    ];
+
+    private (DemoLayout Layout, string Png) RunDemo(XvfbDisplay display, string name, params string[] extra)
+    {
+        var png = Path.Combine(_dir, name + ".png");
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, name + "-data"),
+            ["play", "--demo", "--width", "540", "--height", "960", "--frames", "20", "--screenshot", png, .. extra]);
+        var layout = DemoLayout.Read(game, Wait);
+        Assert.Equal(0, game.WaitForExit(Wait));
+        return (layout, png);
+    }
+
+    [WindowFact]
+    public void Screenshot_shows_the_five_cube_colours_and_the_chinese_text_in_the_cjk_font()
+    {
+        using var display = XvfbDisplay.Start();
+        var (layout, png) = RunDemo(display, "demo");
+        var (_, fallbackPng) = RunDemo(display, "fallback", "--builtin-font");
+
+        using var shot = new Screenshot(png);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 50, "the window looks blank");
+        foreach (var (name, colour) in CubeColours)
+        {
+            var (x, y) = layout.Cubes[name];
+            var near = shot.CountNear(x - 12, y - 12, x + 12, y + 12, colour, tolerance: 40);
+            Assert.True(near > 100, $"the {name} cube at {x},{y} shows {near} of 576 pixels near its colour (centre {shot[x, y]})");
+        }
+
+        // The caption is white with a golden colour run ("4500"); both must be drawn. Nine of its
+        // white characters are CJK: without their glyphs far fewer pixels would be white.
+        var (x0, y0, x1, y1) = layout.Caption;
+        var white = shot.CountNear(x0, y0, x1, y1, SKColors.White, 30);
+        Assert.True(white > 1000, $"the caption has only {white} white pixels: its CJK glyphs are missing");
+        Assert.True(shot.CountNear(x0, y0, x1, y1, SKColor.Parse("#FFD54A"), 40) > 100, "the caption's coloured run is missing");
+
+        // Raylib's own font has no CJK glyphs: the same text drawn with it must look different.
+        using var fallback = new Screenshot(fallbackPng);
+        var differing = shot.CountDifferent(fallback, x0, y0, x1, y1);
+        Assert.True(differing > 2000, $"the caption differs from the fallback-font drawing in only {differing} pixels");
+    }
+
+    [WindowFact]
+    public void Clicks_typing_and_the_wheel_reach_the_widgets_and_closing_saves_stored_settings()
+    {
+        if (XvfbDisplay.XdotoolPath is not { } xdotool)
+        {
+            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
+            return;
+        }
+        using var display = XvfbDisplay.Start();
+        var data = Path.Combine(_dir, "input-data");
+        using var game = new GameProcess(display.Display, data, ["play", "--demo", "--frames", "600"]);
+        var layout = DemoLayout.Read(game, Wait);
+        game.WaitForLine("demo: running", Wait);
+        var window = Xdotool(xdotool, display, "search", "--sync", "--name", "^Cubeclear$").Split('\n')[0].Trim();
+
+        // Raylib reads the button state once a frame, so the press is held past a frame, as a hand would.
+        Click(xdotool, display, window, layout.Button);
+        game.WaitForLine("demo: button clicked 1", Wait);
+
+        Click(xdotool, display, window, layout.Field);
+        Xdotool(xdotool, display, "type", "--window", window, "--delay", "60", "ab7");
+        game.WaitForLine("demo: field \"ab7\"", Wait);
+        Xdotool(xdotool, display, "key", "--window", window, "BackSpace");
+        game.WaitForLine("demo: field \"ab\"", Wait);
+
+        Xdotool(xdotool, display, "mousemove", "--window", window, $"{layout.List.X}", $"{layout.List.Y}", "click", "5");
+        var scrolled = game.WaitForLine("demo: list at ", Wait);
+        Assert.NotEqual("demo: list at 1.00", scrolled);
+
+        Assert.Equal(0, game.WaitForExit(Wait));
+        var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Contains("DemoClicks", settings);
+    }
+
+    [WindowFact]
+    public void A_font_that_fails_to_load_is_an_error_not_a_silent_fallback()
+    {
+        using var display = XvfbDisplay.Start();
+        var assets = Path.Combine(_dir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "fonts"));
+        Directory.CreateDirectory(Path.Combine(assets, "sprites"));
+        File.WriteAllBytes(Path.Combine(assets, "fonts", "cubeclear-cjk.ttf"), new byte[4096]);
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, "font-data"), ["play", "--demo", "--frames", "5"],
+            new Dictionary<string, string> { ["CUBECLEAR_ASSETS"] = assets });
+        Assert.Equal(1, game.WaitForExit(Wait));
+        Assert.Contains("font", game.Errors);
+    }
+
+    private static void Click(string xdotool, XvfbDisplay display, string window, (int X, int Y) at) =>
+        Xdotool(xdotool, display, "mousemove", "--window", window, $"{at.X}", $"{at.Y}", "sleep", "0.1",
+            "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+
+    private static string Xdotool(string xdotool, XvfbDisplay display, params string[] args)
+    {
+        var info = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output.Result;
+    }
+}
