@@ -26,7 +26,7 @@ public sealed class OnlineSessionTests : IDisposable
         using (var game = new GameSceneSession(settings))
         {
             Assert.Equal(settings.Uid, game.Player.GetPlayerInfo().uid);
-            game.Player.UpdatePanel(false);
+            // The scene refreshes the numbers of a signed-in player as it opens.
             // A new player's draw opens at a later stage than the first: that number only comes from the server.
             Pump.Until(game.Host, () => game.Player.NextStage > 0);
             Assert.True(game.Player.Lv >= 1, "level from the stages reply");

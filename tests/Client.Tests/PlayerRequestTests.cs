@@ -15,8 +15,13 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
     public PlayerRequestTests(StubApi api)
     {
         _api = api;
-        _game = new GameSceneSession(new ApiSettings { BaseUrl = api.BaseUrl, Uid = "42", AccessToken = "t" }, stage: 3, score: 450);
         _api.Requests.Clear();
+        _game = new GameSceneSession(new ApiSettings { BaseUrl = api.BaseUrl, Uid = "42", AccessToken = "t" }, stage: 3, score: 450);
+        // A signed-in scene refreshes the player numbers as it opens; the tests look at what follows.
+        string[] opening = ["//elimination/stages", "//elimination/withdraw_list", "//elimination/init/luck_draw"];
+        Pump.Until(_game.Host, () => opening.All(path => _api.Requests.Any(r => r.RawTarget == path)));
+        _api.Requests.Clear();
+        _game.Player.Lv = 0;
     }
 
     public void Dispose()
@@ -79,6 +84,15 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
 
         var request = _api.Requests.First();
         Assert.Equal(("POST", path, body), (request.Method, request.RawTarget, request.Body));
+    }
+
+    [Fact]
+    public void A_scene_without_a_signed_in_player_sends_nothing_as_it_opens()
+    {
+        using var offline = new GameSceneSession(new ApiSettings { BaseUrl = _api.BaseUrl });
+        offline.Host.Step(0.5);
+        Thread.Sleep(100);
+        Assert.Empty(_api.Requests);
     }
 
     [Fact]

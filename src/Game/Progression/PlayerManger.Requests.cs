@@ -34,6 +34,8 @@ public sealed partial class PlayerManger
         var api = readJsondata.Settings ?? ApiSettings.Current;
         UserId = api.Uid;
         ProductId = api.ProductId;
+        // A signed-in player sees the server's numbers from the start, not zeros until the first claim.
+        if (api.AccessToken.Length > 0) UpdatePanel(false);
     }
 
     /// <summary>Refreshes the server-owned numbers: three requests in flight together. The flag is not used.</summary>
