@@ -69,7 +69,9 @@ public static class GameWindow
         while (!Raylib_cs.Raylib.WindowShouldClose() && !host.World.QuitRequested)
         {
             var wallStart = watch.Elapsed.TotalSeconds;
-            var cpuStart = options.FrameTimed is null ? 0 : ProcessCpuClock.Now();
+            var timed = options.FrameTimed is not null;
+            var cpuStart = timed ? ProcessCpuClock.Now() : 0;
+            var threadStart = timed ? ProcessCpuClock.ThreadNow() : 0;
             if (Raylib_cs.Raylib.IsWindowResized())
                 Screen.SetSize(Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), Math.Max(1, Raylib_cs.Raylib.GetScreenHeight()));
             input.Poll();
@@ -85,7 +87,9 @@ public static class GameWindow
 
             audio?.Update();
             renderer.AfterFrame();
-            options.FrameTimed?.Invoke(watch.Elapsed.TotalSeconds - wallStart, ProcessCpuClock.Now() - cpuStart);
+            if (timed)
+                options.FrameTimed!(new FrameTiming(watch.Elapsed.TotalSeconds - wallStart, ProcessCpuClock.Now() - cpuStart,
+                    ProcessCpuClock.ThreadNow() - threadStart));
             if (lastFrame) break;
         }
     }

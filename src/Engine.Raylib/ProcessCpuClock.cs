@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 
 namespace Cubeclear.Engine.Raylib;
 
-/// <summary>CPU time of the whole process (every thread, the software renderer's too) in seconds.</summary>
+/// <summary>CPU time in seconds: of the whole process (every thread, the software renderer's too) or of one thread.</summary>
 internal static partial class ProcessCpuClock
 {
     private const int ClockProcessCpuTime = 2;
+    private const int ClockThreadCpuTime = 3;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec
@@ -17,6 +18,10 @@ internal static partial class ProcessCpuClock
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU seconds of the calling thread alone (the frame loop's own work).</summary>
+    public static double ThreadNow() =>
+        OperatingSystem.IsLinux() && ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
 
     public static double Now()
     {

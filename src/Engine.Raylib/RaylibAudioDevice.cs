@@ -21,6 +21,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         // Raylib reports the failure itself at warning level; ours is the one line that counts.
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaMessages.Silence();
         Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {

@@ -22,6 +22,6 @@ public sealed record WindowOptions
     /// <summary>Characters to put in the font atlas from the start, besides the game's listed ones.</summary>
     public string ExtraCharacters { get; init; } = string.Empty;
 
-    /// <summary>Called after each frame with its wall-clock and process CPU seconds.</summary>
-    public Action<double, double>? FrameTimed { get; init; }
+    /// <summary>Called after each frame with what it cost.</summary>
+    public Action<FrameTiming>? FrameTimed { get; init; }
 }
