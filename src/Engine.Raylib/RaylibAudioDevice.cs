@@ -28,6 +28,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Log.Warning("audio: no sound device could be opened; playing silently");
             return null;
         }
+        Log.Info("audio: device ready");
         return new RaylibAudioDevice();
     }
 

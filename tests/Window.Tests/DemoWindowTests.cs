@@ -100,6 +100,34 @@ public sealed class DemoWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void With_a_sound_device_the_music_streams_and_effects_play_without_a_warning()
+    {
+        if (XvfbDisplay.XdotoolPath is not { } xdotool)
+        {
+            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
+            return;
+        }
+        // ALSA's null device: a sound card that accepts the samples and plays them nowhere.
+        var config = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, "sound-data"), ["play", "--demo", "--frames", "240"],
+            new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
+        var layout = DemoLayout.Read(game, Wait);
+        game.WaitForLine("demo: running", Wait);
+        var window = Xdotool(xdotool, display, "search", "--sync", "--name", "^Cubeclear$").Split('\n')[0].Trim();
+        for (var i = 1; i <= 3; i++)
+        {
+            Click(xdotool, display, window, layout.Button);
+            game.WaitForLine($"demo: button clicked {i}", Wait);
+        }
+        Assert.Equal(0, game.WaitForExit(Wait));
+        Assert.Contains("audio: device ready", game.Output);
+        Assert.DoesNotContain("audio:", game.Errors);
+        Assert.DoesNotContain("WARN", game.Errors);
+    }
+
+    [WindowFact]
     public void A_font_that_fails_to_load_is_an_error_not_a_silent_fallback()
     {
         using var display = XvfbDisplay.Start();

@@ -17,6 +17,9 @@ public sealed class DemoReport : Behaviour
     public RectTransform? button;
     public Image? radial;
     public RectTransform? field;
+    public AudioSource? effects;
+    public AudioSource? music;
+    public AudioClip? click;
     public RectTransform? list;
     public int clicks;
     private bool _reported;
@@ -44,6 +47,12 @@ public sealed class DemoReport : Behaviour
         Output.WriteLine($"demo: button clicked {clicks}");
         Output.Flush();
         burst?.Play();
+        if (click is not null) effects?.PlayOneShot(click);
+    }
+
+    public override void Start()
+    {
+        if (music is { isPlaying: false }) music.Play();
     }
 
     public override void Update()

@@ -27,6 +27,14 @@ public static class DemoScene
         camera.backgroundColor = Color.FromHex("#2B2F55");
 
         var report = new GameObject("Report").AddComponent<DemoReport>();
+        var music = report.gameObject.AddComponent<AudioSource>();
+        music.clip = Resources.Load<AudioClip>("bgm");
+        music.loop = true;
+        music.volume = 0.5f;
+        music.playOnAwake = true;
+        report.music = music;
+        report.effects = new GameObject("Effects").AddComponent<AudioSource>();
+        report.click = Resources.Load<AudioClip>("btn");
         for (var i = 0; i < CubeColours.Length; i++)
         {
             var cube = new GameObject("Cube" + CubeColours[i]).AddComponent<SpriteRenderer>();
