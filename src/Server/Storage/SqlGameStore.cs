@@ -102,10 +102,11 @@ internal abstract class SqlGameStore : IGameStore
         return result;
     }
 
-    public async Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
+    public virtual async Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
     {
-        using var gate = await EnterWriteAsync(ct);
+        // Connect before queueing at the gate, so the one writer at a time spends none of its turn connecting.
         await using var connection = await OpenAsync(ct);
+        using var gate = await EnterWriteAsync(ct);
         await using var tx = await BeginWriteAsync(connection, ct);
         var result = await work(await SessionAsync(connection, tx, tokenHash, LockSuffix));
         // Past this point the work is done: finish the commit even if the caller has gone away.
@@ -126,7 +127,7 @@ internal abstract class SqlGameStore : IGameStore
 
     public abstract ValueTask DisposeAsync();
 
-    private static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction tx, string tokenHash, string suffix)
+    protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction tx, string tokenHash, string suffix)
     {
         var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(PlayerByTokenSql + suffix, new { tokenHash }, tx)
             ?? throw new UnknownTokenException();

@@ -14,7 +14,11 @@ internal sealed class SqliteGameStore : SqlGameStore
     private const string ConnectionPragmas = "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;";
 
     private readonly string _connectionString;
+    private static readonly object Prepared = new();
+
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly SqliteGroupWriter _writer;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> _preparedHandles = new();
 
     public SqliteGameStore(string connectionString)
     {
@@ -23,7 +27,11 @@ internal sealed class SqliteGameStore : SqlGameStore
             throw new ArgumentException("the SQLite database must be a file (Data Source=path)");
         if (Path.GetDirectoryName(Path.GetFullPath(builder.DataSource)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
         _connectionString = builder.ToString();
+        _writer = new SqliteGroupWriter(OpenAsync, _writeGate, (connection, tx, tokenHash) => SessionAsync(connection, tx, tokenHash, LockSuffix));
     }
+
+    public override Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct) =>
+        _writer.WriteAsync(tokenHash, work, ct);
 
     public override string Kind => "sqlite";
     protected override string IdColumn => "INTEGER PRIMARY KEY";
@@ -35,9 +43,14 @@ internal sealed class SqliteGameStore : SqlGameStore
         try
         {
             await connection.OpenAsync(ct);
-            await using var pragma = connection.CreateCommand();
-            pragma.CommandText = ConnectionPragmas;
-            await pragma.ExecuteNonQueryAsync(ct);
+            // Pooled connections keep their SQLite handle and its settings: set them once per handle.
+            if (!_preparedHandles.TryGetValue(connection.Handle!, out _))
+            {
+                await using var pragma = connection.CreateCommand();
+                pragma.CommandText = ConnectionPragmas;
+                await pragma.ExecuteNonQueryAsync(ct);
+                _preparedHandles.AddOrUpdate(connection.Handle!, Prepared);
+            }
             return connection;
         }
         catch
@@ -63,10 +76,10 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     protected override Task PrepareDatabaseAsync(DbConnection connection) => connection.ExecuteAsync("PRAGMA journal_mode = WAL");
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        await _writer.DisposeAsync();
         _writeGate.Dispose();
-        return ValueTask.CompletedTask;
     }
 
     private sealed class GateRelease(SemaphoreSlim gate) : IDisposable
