@@ -25,6 +25,9 @@ public sealed class Coroutine
     internal CustomYieldInstruction? Custom;
     internal Coroutine? WaitingOn;
 
+    /// <summary>Inside its own step: a stop from there releases the iterators once the step returns.</summary>
+    internal bool Stepping;
+
     /// <summary>True once the routine has finished or was stopped.</summary>
     public bool IsDone { get; internal set; }
 

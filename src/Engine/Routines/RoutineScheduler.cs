@@ -28,7 +28,18 @@ internal sealed class RoutineScheduler(World world)
     public void Stop(Coroutine co)
     {
         co.IsDone = true;
-        co.Stack.Clear();
+        if (!co.Stepping) Release(co);
+    }
+
+    /// <summary>Disposes a stopped routine's iterators, so their finally blocks run (an open request is aborted, say).</summary>
+    private static void Release(Coroutine co)
+    {
+        while (co.Stack.Count > 0)
+        {
+            var iterator = co.Stack.Pop();
+            try { (iterator as IDisposable)?.Dispose(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     public void Stop(Behaviour owner, IEnumerator routine)
@@ -106,9 +117,11 @@ internal sealed class RoutineScheduler(World world)
         {
             var top = co.Stack.Peek();
             bool moved;
+            co.Stepping = true;
             try { moved = top.MoveNext(); }
-            catch (Exception e) { Fail(co, e); return; }
-            if (co.IsDone) return; // stopped from inside its own step
+            catch (Exception e) { co.Stepping = false; Fail(co, e); return; }
+            co.Stepping = false;
+            if (co.IsDone) { Release(co); return; } // stopped from inside its own step
 
             if (!moved)
             {

@@ -50,6 +50,48 @@ public sealed class RoutineTests : IDisposable
         }
 
         public void Ping() => Log.Add($"ping@{Time.frameCount}");
+
+        /// <summary>Holds a resource in a nested routine; <paramref name="stopSelf"/> stops everything from inside.</summary>
+        public IEnumerator Guarded(bool stopSelf)
+        {
+            try
+            {
+                yield return GuardedInner(stopSelf);
+            }
+            finally
+            {
+                Log.Add("outer-released");
+            }
+        }
+
+        private IEnumerator GuardedInner(bool stopSelf)
+        {
+            try
+            {
+                if (stopSelf) StopAllCoroutines();
+                while (true) yield return null;
+            }
+            finally
+            {
+                Log.Add("inner-released");
+            }
+        }
+    }
+
+    public static TheoryData<string> Stops => new() { "handle", "destroy", "self" };
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void A_stopped_routine_releases_its_iterators_innermost_first(string how)
+    {
+        var routine = _runner.StartCoroutine(_runner.Guarded(stopSelf: how == "self"));
+        _host.Frame();
+        if (how == "handle") _runner.StopCoroutine(routine!);
+        if (how == "destroy") EngineObject.Destroy(_runner.gameObject);
+        _host.Frame();
+
+        Assert.Equal(new[] { "inner-released", "outer-released" }, _runner.Log);
+        Assert.True(routine!.IsDone);
     }
 
     [Fact]
