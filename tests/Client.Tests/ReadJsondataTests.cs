@@ -141,7 +141,7 @@ public sealed class ReadJsondataTests : IClassFixture<StubApi>, IDisposable
     }
 
     [Fact]
-    public void A_post_without_answer_keeps_waiting_and_dies_with_its_caller()
+    public async Task A_post_without_answer_keeps_waiting_and_dies_with_its_caller()
     {
         var routine = Post("/x/hang");
         Pump.Until(_scene.Host, () => _api.Requests.Count == 1);
@@ -150,10 +150,13 @@ public sealed class ReadJsondataTests : IClassFixture<StubApi>, IDisposable
         Assert.False(routine.IsDone);
         Assert.Empty(_log.Errors);
 
+        _api.HangAborted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         EngineObject.Destroy(_scene.Caller.gameObject);
         _scene.Host.Step(0.1);
         Assert.Empty(_scene.Caller.Replies);
         Assert.Empty(_log.Errors);
+        // The request is aborted, not left open: the server sees the connection go.
+        await _api.HangAborted.Task.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
     [Fact]

@@ -177,23 +177,18 @@ public sealed partial class PlayerManger
 
     private static void NotHandledYet(string path) => Log.Info("Reply to " + path + " received; no panel shows it in this build.");
 
-    private void Post(string path, Affirm record, Action<JsonValue>? action)
-    {
-        if (readJsondata == null)
-        {
-            Log.Warning("No game API client in this scene; not sent: " + path);
-            return;
-        }
-        StartCoroutine(readJsondata.SendWebRequest(path, JsonWriter.Write(record), action));
-    }
+    private void Post(string path, Affirm record, Action<JsonValue>? action) =>
+        Send(path, client => client.SendWebRequest(path, JsonWriter.Write(record), action));
 
-    private void Get(string path, Action<JsonValue> action)
+    private void Get(string path, Action<JsonValue> action) => Send(path, client => client.GetData(path, action));
+
+    private void Send(string path, Func<ReadJsondata, System.Collections.IEnumerator> request)
     {
         if (readJsondata == null)
         {
             Log.Warning("No game API client in this scene; not sent: " + path);
             return;
         }
-        StartCoroutine(readJsondata.GetData(path, action));
+        StartCoroutine(request(readJsondata));
     }
 }

@@ -28,6 +28,9 @@ public sealed class StubApi : IAsyncLifetime
     /// <summary>Replies to "hold" wait for this.</summary>
     public TaskCompletionSource Release { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>Set when the client gives up a "hang" request (its connection is aborted).</summary>
+    public TaskCompletionSource HangAborted { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     public async Task InitializeAsync()
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -63,6 +66,7 @@ public sealed class StubApi : IAsyncLifetime
                 break;
             case "hang":
                 await Task.Delay(Timeout.Infinite, context.RequestAborted).ContinueWith(_ => { });
+                HangAborted.TrySetResult();
                 break;
             case "hold":
                 await Release.Task;
