@@ -16,6 +16,7 @@ public sealed record BenchOptions
     public string? Postgres { get; init; } = Environment.GetEnvironmentVariable("CUBECLEAR_BENCH_PG") is { Length: > 0 } pg ? pg
         : Environment.GetEnvironmentVariable("CUBECLEAR_TEST_PG") is { Length: > 0 } test ? test : null;
     public bool SkipPostgres { get; init; }
+    public bool SkipSqlite { get; init; }
 
     public static BenchOptions Parse(string[] args)
     {
@@ -30,7 +31,8 @@ public sealed record BenchOptions
                 "--connections" => options with { Connections = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 512) },
                 "--runs" => options with { Runs = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 9) },
                 "--no-postgres" => options with { SkipPostgres = true },
-                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres"),
+                "--no-sqlite" => options with { SkipSqlite = true },
+                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite"),
             };
         }
         return options;

@@ -17,7 +17,8 @@ catch (Exception e) when (e is ArgumentException or FormatException)
     return 2;
 }
 
-var backends = new List<string> { "sqlite" };
+var backends = new List<string>();
+if (!options.SkipSqlite) backends.Add("sqlite");
 if (options.SkipPostgres) Console.WriteLine("PostgreSQL: skipped (--no-postgres)");
 else if (options.Postgres is null) Console.WriteLine("PostgreSQL: skipped (set CUBECLEAR_BENCH_PG or CUBECLEAR_TEST_PG to a connection string)");
 else backends.Add("postgresql");
