@@ -1,7 +1,7 @@
 using Cubeclear.App;
 using Cubeclear.Engine;
 
-namespace Cubeclear.Client.Tests;
+namespace Cubeclear.EndToEnd.Tests;
 
 public sealed class CommandLineTests
 {

@@ -1,7 +1,7 @@
-using Cubeclear.Client.Tests.Support;
+using Cubeclear.EndToEnd.Tests.Support;
 using Cubeclear.Game.Progression;
 
-namespace Cubeclear.Client.Tests;
+namespace Cubeclear.EndToEnd.Tests;
 
 public sealed class OfflineSceneTests(StubApi api) : IClassFixture<StubApi>
 {

@@ -1,10 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using Cubeclear.App.Online;
-using Cubeclear.Client.Tests.Support;
+using Cubeclear.EndToEnd.Tests.Support;
 using Cubeclear.Engine;
 
-namespace Cubeclear.Client.Tests;
+namespace Cubeclear.EndToEnd.Tests;
 
 /// <summary>The App's embedded server and tourist login, then the game's requests on that real server.</summary>
 public sealed class OnlineSessionTests : IDisposable

@@ -1,8 +1,8 @@
-using Cubeclear.Client.Tests.Support;
+using Cubeclear.EndToEnd.Tests.Support;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Shell;
 
-namespace Cubeclear.Client.Tests;
+namespace Cubeclear.EndToEnd.Tests;
 
 /// <summary>What each request of the player state puts on the wire, checked on a stub server.</summary>
 public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable

@@ -1,10 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
-using Cubeclear.Client.Tests.Support;
+using Cubeclear.EndToEnd.Tests.Support;
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 
-namespace Cubeclear.Client.Tests;
+namespace Cubeclear.EndToEnd.Tests;
 
 public sealed class ReadJsondataTests : IClassFixture<StubApi>, IDisposable
 {

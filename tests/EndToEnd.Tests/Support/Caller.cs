@@ -1,6 +1,6 @@
 using Cubeclear.Engine;
 
-namespace Cubeclear.Client.Tests.Support;
+namespace Cubeclear.EndToEnd.Tests.Support;
 
 /// <summary>Stands in for the player state: owns the request routines and records what its handler got.</summary>
 public sealed class Caller : Behaviour

@@ -1,7 +1,7 @@
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 
-namespace Cubeclear.Client.Tests.Support;
+namespace Cubeclear.EndToEnd.Tests.Support;
 
 /// <summary>A headless world with one object holding the API client and a caller that starts its routines.</summary>
 public sealed class ClientScene : IDisposable

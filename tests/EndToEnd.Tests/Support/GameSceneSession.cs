@@ -2,12 +2,12 @@ using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
 
-namespace Cubeclear.Client.Tests.Support;
+namespace Cubeclear.EndToEnd.Tests.Support;
 
 /// <summary>The real game scene on a headless host, its stored settings in a temp file, talking to <paramref name="api"/>.</summary>
 public sealed class GameSceneSession : IDisposable
 {
-    private readonly string _settingsFile = Path.Combine(Path.GetTempPath(), "cubeclear-client-settings-" + Guid.NewGuid().ToString("N") + ".json");
+    private readonly string _settingsFile = Path.Combine(Path.GetTempPath(), "cubeclear-e2e-settings-" + Guid.NewGuid().ToString("N") + ".json");
     private readonly ApiSettings _previous = ApiSettings.Current;
 
     public GameSceneSession(ApiSettings api, int stage = 0, int score = 0)

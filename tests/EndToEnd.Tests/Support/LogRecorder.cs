@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Cubeclear.Engine;
 
-namespace Cubeclear.Client.Tests.Support;
+namespace Cubeclear.EndToEnd.Tests.Support;
 
 /// <summary>Collects every log line written while it is alive.</summary>
 public sealed class LogRecorder : IDisposable

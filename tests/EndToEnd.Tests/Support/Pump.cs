@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Cubeclear.Engine;
 
-namespace Cubeclear.Client.Tests.Support;
+namespace Cubeclear.EndToEnd.Tests.Support;
 
 public static class Pump
 {

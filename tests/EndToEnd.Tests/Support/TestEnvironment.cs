@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Cubeclear.Engine;
 
-namespace Cubeclear.Client.Tests.Support;
+namespace Cubeclear.EndToEnd.Tests.Support;
 
 internal static class TestEnvironment
 {
@@ -9,7 +9,7 @@ internal static class TestEnvironment
     [ModuleInitializer]
     internal static void UseTemporaryDataFolder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cubeclear-client-tests-" + Environment.ProcessId);
+        var folder = Path.Combine(Path.GetTempPath(), "cubeclear-e2e-tests-" + Environment.ProcessId);
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, folder);
     }
 }
