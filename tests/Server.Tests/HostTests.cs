@@ -31,14 +31,20 @@ public sealed class HostTests
     public async Task Request_logs_name_method_path_status_and_player_but_never_the_token()
     {
         var logs = new CapturingLoggerProvider();
-        await using var server = await TestServer.StartAsync(Backend.Sqlite, logging: l => l.AddProvider(logs));
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, logging: l => l.AddProvider(logs).SetMinimumLevel(LogLevel.Trace));
         var player = await server.NewPlayerAsync();
         (await player.PostAsync("/elimination/stages")).Ok();
         Assert.Equal(401, (await server.SendAsync(HttpMethod.Post, "/elimination/stages", "{}", player.Token + "x")).Status);
+        // Tokens where they do not belong: in the query string, in the body, in a broken body.
+        Assert.Equal(200, (await server.SendAsync(HttpMethod.Post, "/elimination/stages?access_token=" + player.Token, "{}", player.Token)).Status);
+        Assert.Equal(400, (await server.SendAsync(HttpMethod.Post, "/elimination/stages", "{\"uid\":" + player.Token + "}", player.Token)).Status);
+        Assert.Equal(400, (await server.SendAsync(HttpMethod.Post, "/elimination/stages", "{\"token\":\"" + player.Token + "\"", player.Token)).Status);
 
         var lines = logs.Lines.ToList();
         Assert.Contains(lines, l => l.Contains("POST /elimination/stages 200") && l.Contains($"Player={player.Uid}"));
         Assert.Contains(lines, l => l.Contains("POST /elimination/stages 401"));
+        Assert.Contains(lines, l => l.Contains("POST /elimination/stages 400"));
+        Assert.Contains(lines, l => l.Contains("POST /sdk/v1/tourist_login 200"));
         Assert.DoesNotContain(lines, l => l.Contains(player.Token[..16]));
     }
 

@@ -79,6 +79,10 @@ public static class ServerHost
         if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         if (options.Logging is { } configure) configure(builder.Logging);
         else builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        // The request log is RequestLogMiddleware's one line (path without query, never a header). The
+        // framework's own per-request lines would repeat it with the query string, where a careless
+        // client may have put its token, so only its warnings and errors are kept.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         var app = builder.Build();
         var services = new GameServices(store, options);
