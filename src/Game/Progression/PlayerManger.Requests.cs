@@ -146,13 +146,26 @@ public sealed partial class PlayerManger
         UITool.Instance.UpdateData();
     }
 
+    /// <summary>Reply to the withdrawal list: the next goal is the first amount above the balance known now.</summary>
+    public void NextWithDrawDataCallBack(JsonValue reply)
+    {
+        var root = JsonMapper.FromJson<WithDrawRoot>(reply);
+        foreach (var item in root.data ?? [])
+        {
+            if (item.reward > Reward)
+            {
+                NextDraw_Moneny = item.reward;
+                break;
+            }
+        }
+        UITool.Instance.UpdateData();
+    }
+
     /// <summary>Reply to a data reset: the reply itself does not matter, the numbers are fetched again.</summary>
     public void ClearDataCall(JsonValue reply) => UpdatePanel(false);
 
     // The replies below feed panels and records that come with the reward flows; until then the
     // reply (already logged in full by the client) is only noted.
-    public void NextWithDrawDataCallBack(JsonValue reply) => NotHandledYet(WithdrawListPath);
-
     public void GetMoneny(JsonValue reply) => NotHandledYet(VerifyStagePath);
 
     public void ReturnMoneny(JsonValue reply) => NotHandledYet(StageReceivePath);
