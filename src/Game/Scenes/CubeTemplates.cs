@@ -15,6 +15,9 @@ public static class CubeTemplates
     private const float StarStartScale = 0.3f;
     private const int BurstFrames = 8;
 
+    // Canvas units at the star's full scale (0.6): about half the star's height on screen.
+    private const int StarLabelSize = 60;
+
     public static string PathOf(CubeType type) => "Prefabs/Cube" + type;
 
     /// <summary>Entries 0 to 4, entry index = colour value (entry 0, EMPTY, has no template).</summary>
@@ -63,11 +66,13 @@ public static class CubeTemplates
         starSprite.sprite = Resources.Load<Sprite>(GameArt.ScoreStar);
         starSprite.size = new Vector2(0.9f, 0.9f);
         starSprite.sortingOrder = 20;
-        var label = Child("Label", star.transform).AddComponent<Text>();
-        label.fontSize = 22;
-        label.bold = true;
-        label.color = GameArt.Ink;
-        label.raycastTarget = false;
+        // Text is drawn by canvases: a canvas under the star follows the star's place and scale.
+        var labelLayer = new GameObject("LabelCanvas", typeof(RectTransform));
+        labelLayer.transform.SetParent(star.transform, false);
+        labelLayer.AddComponent<Canvas>().sortingOrder = 1;
+        var label = Ui.Label("Label", labelLayer.transform, "", StarLabelSize, GameArt.Ink, Ui.Center, Vector2.Zero,
+            new Vector2(160f, 80f), bold: true);
+        label.outlineColor = Color.white.WithAlpha(0.8f);
         star.SetActive(false);
 
         var burst = Child("Burst", root.transform);
@@ -77,6 +82,8 @@ public static class CubeTemplates
         var controller = burst.AddComponent<AnimationController>();
         controller.sprites = GameArt.Frames(i => GameArt.BurstFrame(type, i), BurstFrames);
         burst.SetActive(false);
+
+        root.AddComponent<DropInReveal>();
 
         var particle = Child("Particle", root.transform).AddComponent<ParticleBurst>();
         particle.startColor = GameArt.CubeColour(type);

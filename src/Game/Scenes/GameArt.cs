@@ -14,6 +14,7 @@ internal static class GameArt
     public const string PanelTitle = "Panel/Title";
     public const string Inset = "Panel/Inset";
     public const string ScoreStar = "Star/ScoreStar";
+    public const string PassBanner = "Hud/Pass";
     public const string WhiteCube = "Cube/White";
     public const string SliderTrack = "Slider/Track";
     public const string SliderFill = "Slider/Fill";

@@ -38,10 +38,10 @@ public static class GameSceneBuilder
         camera.orthographicSize = CameraSize;
         camera.backgroundColor = GameArt.Sky;
 
-        var sky = new GameObject("Background").AddComponent<SpriteRenderer>();
-        sky.sprite = Resources.Load<Sprite>(GameArt.GameBackground);
-        sky.size = new Vector2(CameraSize * 2f * 720f / 1280f, CameraSize * 2f);
-        sky.sortingOrder = -20;
+        // The sky is the lowest layer, under the top bar's backing, which lies under the board.
+        var skyObject = new GameObject("Background", typeof(RectTransform));
+        skyObject.AddComponent<Canvas>().sortingOrder = -10;
+        Ui.Image("Sky", skyObject.transform, GameArt.GameBackground, Ui.Center, Vector2.Zero, new Vector2(720f, 1280f));
 
         var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
         backdrop.sprite = Resources.Load<Sprite>(GameArt.Pixel);

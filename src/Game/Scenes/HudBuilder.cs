@@ -45,8 +45,15 @@ internal static class HudBuilder
 
     private static GameObject TopBar(Transform root, UITool tool)
     {
-        var bar = Ui.Image("TopBar", root, GameArt.Pixel, Ui.Top, new Vector2(0f, -150f), new Vector2(720f, 300f), GameArt.BarBack);
+        var bar = Ui.Rect("TopBar", root, Ui.Top, new Vector2(0f, -150f), new Vector2(720f, 300f));
         var t = bar.transform;
+        // The bar's backing is drawn before the board (its own layer below zero), so the score stars
+        // fly over it to the star; the numbers and icons stay above them.
+        var back = Ui.Stretched("Back", t);
+        Ui.Image(back, GameArt.Pixel, GameArt.BarBack);
+        var backLayer = back.AddComponent<Canvas>();
+        backLayer.overrideSorting = true;
+        backLayer.sortingOrder = -1;
 
         // Row 1: cash, gold, lucky-draw count.
         Ui.Image("MoneyIcon", t, GameArt.RedPacketIcon, Ui.Top, new Vector2(-300f, -42f), new Vector2(46f, 54f));
@@ -144,9 +151,8 @@ internal static class HudBuilder
 
     private static void Pass(Transform root, UITool tool)
     {
-        var pass = Ui.Image("Pass", root, GameArt.PanelTitle, Ui.Center, new Vector2(0f, 60f), new Vector2(520f, 170f), sliced: true);
-        var text = Ui.Label("Text", pass.transform, "恭喜过关", 64, Color.white, Ui.Center, new Vector2(0f, 6f), new Vector2(500f, 120f), bold: true);
-        text.outlineColor = GameArt.Hex("#8A1418");
+        // The banner art carries its words ("恭喜过关").
+        var pass = Ui.Image("Pass", root, GameArt.PassBanner, Ui.Center, new Vector2(0f, 60f), new Vector2(600f, 280f));
         pass.gameObject.SetActive(false);
         tool.Pass = pass.gameObject;
     }
