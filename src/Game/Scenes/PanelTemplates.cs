@@ -37,12 +37,12 @@ public static class PanelTemplates
             Ui.Image(root, GameArt.Panel, Color.white, raycast: true, sliced: true);
             Ui.Image("Title", t, GameArt.PanelTitle, Ui.Top, new Vector2(0f, -10f), new Vector2(420f, 110f), sliced: true);
             Ui.Label("TitleText", t, "温馨提示", 40, Color.white, Ui.Top, new Vector2(0f, -6f), new Vector2(400f, 80f), bold: true);
-            Ui.Image("Inset", t, GameArt.Inset, Ui.Center, new Vector2(0f, 40f), new Vector2(520f, 420f), sliced: true);
+            Ui.Image("Inset", t, GameArt.Inset, Ui.Center, new Vector2(0f, 70f), new Vector2(520f, 370f), sliced: true);
             Ui.Label("Body", t,
                 "欢迎来到消方块！\n\n我们非常重视您的个人信息和隐私保护。在使用前，请您仔细阅读"
                 + "<color=\"#F92E2C\">《用户协议》</color>与<color=\"#F92E2C\">《隐私政策》</color>，"
                 + "了解我们如何收集、使用和保护您的信息。\n\n点击“同意”即表示您已阅读并同意上述条款。",
-                26, GameArt.Ink, Ui.Center, new Vector2(0f, 40f), new Vector2(480f, 390f), TextAnchor.UpperLeft);
+                26, GameArt.Ink, Ui.Center, new Vector2(0f, 70f), new Vector2(480f, 340f), TextAnchor.UpperLeft);
 
             tcp.btn_TCP = Ui.Button("btn_TCP", t, GameArt.ButtonBlue, "用户协议", Ui.Bottom, new Vector2(-130f, 200f), new Vector2(220f, 64f), 24);
             tcp.btn_Priv = Ui.Button("btn_Priv", t, GameArt.ButtonBlue, "隐私政策", Ui.Bottom, new Vector2(130f, 200f), new Vector2(220f, 64f), 24);
