@@ -15,6 +15,7 @@ public static class GameWindow
     /// <summary>Runs the window; <paramref name="start"/> opens the first scene on the ready host.</summary>
     public static void Run(WindowOptions options, Action<EngineHost> start)
     {
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("the window could not be opened: " + problem);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -35,7 +36,7 @@ public static class GameWindow
 
             host = EngineHost.CreateRealtime(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             Screen.dpi = 96f * Raylib_cs.Raylib.GetWindowScaleDPI().X;
-            font = options.BuiltInFont ? FontAtlas.BuiltIn() : LoadFont(options.ExtraCharacters);
+            font = options.BuiltInFont ? FontAtlas.BuiltIn() : LoadFont(options.ExtraCharacters, Screen.dpi / 96f);
             textures = new TextureCache();
             var cache = textures;
             Resources.BackgroundDecoder = asset => { if (asset is Sprite s) cache.Decode(s); };
@@ -94,12 +95,14 @@ public static class GameWindow
         }
     }
 
-    private static FontAtlas LoadFont(string extra)
+    /// <summary>The atlas is rasterised at a size that stays sharp for large text on this screen's pixel density.</summary>
+    private static FontAtlas LoadFont(string extra, float dpiScale)
     {
         var fonts = Path.Combine(Resources.AssetRoot, "fonts");
         var listed = Path.Combine(fonts, "required-chars.txt");
         var chars = (File.Exists(listed) ? File.ReadAllText(listed) : string.Empty) + extra;
-        var atlas = FontAtlas.Load(Path.Combine(fonts, "cubeclear-cjk.ttf"), FontAtlas.CodepointsOf(chars));
+        var baseSize = (int)MathF.Round(56 * Math.Clamp(dpiScale, 1f, 3f));
+        var atlas = FontAtlas.Load(Path.Combine(fonts, "cubeclear-cjk.ttf"), FontAtlas.CodepointsOf(chars), baseSize);
         Log.Info($"font: {atlas.GlyphCount} glyphs at {atlas.BaseSize} px");
         return atlas;
     }
