@@ -4,7 +4,9 @@ namespace Cubeclear.Engine.Raylib;
 
 /// <summary>
 /// Checks that an X display can be opened before Raylib tries: when GLFW cannot start, Raylib's
-/// window setup goes on regardless and crashes the process instead of reporting it.
+/// window setup goes on regardless and crashes the process instead of reporting it. The probe's
+/// connection stays open until the window is up: an X server whose last client leaves resets, and
+/// a window opened during that reset fails.
 /// </summary>
 internal static partial class DisplayProbe
 {
@@ -14,22 +16,26 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static partial int CloseDisplay(nint display);
 
-    /// <summary>Why no window can be opened here, or null when one can.</summary>
-    public static string? Problem()
+    /// <summary>Opens the display; returns why no window can be opened here, or null with the connection to close later.</summary>
+    public static string? Open(out nint connection)
     {
+        connection = 0;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return "no display: DISPLAY is not set";
         try
         {
-            var display = OpenDisplay(0);
-            if (display == 0) return $"the display \"{name}\" cannot be opened";
-            CloseDisplay(display);
-            return null;
+            connection = OpenDisplay(0);
+            return connection == 0 ? $"the display \"{name}\" cannot be opened" : null;
         }
         catch (DllNotFoundException)
         {
             return "no display: the X11 client library (libX11.so.6) is not installed";
         }
+    }
+
+    public static void Close(nint connection)
+    {
+        if (connection != 0) CloseDisplay(connection);
     }
 }

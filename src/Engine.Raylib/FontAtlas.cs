@@ -15,6 +15,7 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     private readonly HashSet<int> _codepoints = new();
     private readonly HashSet<int> _missing = new();
     private readonly Dictionary<int, int> _index = new();
+    private readonly HashSet<int> _unavailable = new();
     private readonly bool _isDefault;
     private Font _font;
 
@@ -32,10 +33,8 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     /// <summary>How many code points the atlas holds.</summary>
     public int GlyphCount => _font.GlyphCount;
 
-    /// <summary>Code points the TTF lacks; drawn as nothing rather than as a box.</summary>
+    /// <summary>Code points the TTF has no glyph for: skipped when drawn, never asked for again.</summary>
     public IReadOnlySet<int> Unavailable => _unavailable;
-
-    private readonly HashSet<int> _unavailable = new();
 
     /// <summary>Loads a TTF for the given code points (plus printable ASCII); a failed load throws.</summary>
     public static FontAtlas Load(string ttfPath, IEnumerable<int> codepoints, int baseSize = 56)
@@ -61,7 +60,7 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
         return atlas;
     }
 
-    /// <summary>Reads the code points listed in a text file (every character in it).</summary>
+    /// <summary>The code points of a text (a list of the characters to load).</summary>
     public static IEnumerable<int> CodepointsOf(string text)
     {
         foreach (var rune in text.EnumerateRunes()) yield return rune.Value;

@@ -15,12 +15,13 @@ public static class GameWindow
     /// <summary>Runs the window; <paramref name="start"/> opens the first scene on the ready host.</summary>
     public static void Run(WindowOptions options, Action<EngineHost> start)
     {
-        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("the window could not be opened: " + problem);
+        if (DisplayProbe.Open(out var probe) is { } problem) throw new InvalidOperationException("the window could not be opened: " + problem);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        DisplayProbe.Close(probe);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
 

@@ -8,7 +8,7 @@ namespace Cubeclear.Engine.Raylib;
 /// Draws a frame: builds the world's draw list and replays it through Raylib's batch — quads as
 /// textured quads, glyphs from the font atlas, clips as scissor rectangles.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed class RaylibRenderer
 {
     private const int QuadMode = 0x0007; // RL_QUADS
 
@@ -136,6 +136,4 @@ public sealed class RaylibRenderer : IDisposable
     public static RColor ToRaylib(Color c) => new(To8(c.r), To8(c.g), To8(c.b), To8(c.a));
 
     private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
-
-    public void Dispose() { }
 }
