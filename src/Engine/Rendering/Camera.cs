@@ -36,7 +36,23 @@ public sealed class Camera : Behaviour
 
     internal World? World { get; set; }
 
-    public float PixelsPerUnit => Screen.height / (2f * orthographicSize);
+    /// <summary>
+    /// The shape the view is laid out for. In a window narrower than it the view grows taller, so
+    /// the reference width still fits, as a canvas with the same reference resolution does; world
+    /// and interface then stay in step.
+    /// </summary>
+    public Vector2 referenceResolution { get; set; } = new(720f, 1280f);
+
+    public float PixelsPerUnit
+    {
+        get
+        {
+            var byHeight = Screen.height / (2f * orthographicSize);
+            if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f) return byHeight;
+            var referenceWidth = 2f * orthographicSize * referenceResolution.X / referenceResolution.Y;
+            return MathF.Min(byHeight, Screen.width / referenceWidth);
+        }
+    }
 
     private Vector3 Center => transform.position;
 

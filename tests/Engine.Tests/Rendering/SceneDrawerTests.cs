@@ -122,6 +122,29 @@ public sealed class SceneDrawerTests : IDisposable
         AssertNear(new Vector2(382.5f, 517.5f), v[2].Position);
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(540, 960)]
+    [InlineData(420, 960)]
+    [InlineData(1000, 700)]
+    public void World_and_canvas_agree_on_the_reference_rectangle_in_any_window(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var camera = new GameObject("cam").AddComponent<Camera>();
+        camera.orthographicSize = 4.4f;
+        var canvas = UiFixture.Canvas("c");
+        // The canvas's right reference edge (x = 360) and the world's (half the view's reference width).
+        UiFixture.Panel("edge", canvas.transform, new Vector2(360, 0), new Vector2(2, 2));
+        WorldSprite("edge", new Vector3(4.4f * 720f / 1280f, 0, 0), 0, Color.white);
+
+        var list = Build();
+        var worldEdge = (QuadVertices(list, 0)[0].Position + QuadVertices(list, 0)[2].Position) / 2f;
+        var canvasEdge = (QuadVertices(list, 1)[0].Position + QuadVertices(list, 1)[2].Position) / 2f;
+        AssertNear(canvasEdge, worldEdge);
+        // The reference width always fits the window.
+        Assert.InRange(worldEdge.X, width / 2f, width + 0.01f);
+    }
+
     [Fact]
     public void Nine_sliced_image_keeps_its_corners_and_stretches_edges_and_centre()
     {
