@@ -74,8 +74,9 @@ public sealed class RectTransform : Transform
         get
         {
             var canvas = RootCanvas;
+            // Not kept: the position follows the anchors and the parent's rectangle.
             return canvas is null
-                ? base.LocalMatrix
+                ? ComposeLocalMatrix()
                 : Matrix4x4.CreateScale(canvas.WorldUnitsPerCanvasUnit) * Matrix4x4.CreateTranslation(canvas.WorldOrigin);
         }
     }

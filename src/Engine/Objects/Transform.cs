@@ -14,6 +14,8 @@ public class Transform : Component
     private Vector3 _localEuler;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localMatrix;
+    private bool _localMatrixValid;
 
     public Transform? parent
     {
@@ -40,7 +42,11 @@ public class Transform : Component
     public virtual Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _localMatrixValid = false;
+        }
     }
 
     public Vector3 localEulerAngles
@@ -50,6 +56,7 @@ public class Transform : Component
         {
             _localEuler = value;
             _localRotation = Euler.ToQuaternion(value);
+            _localMatrixValid = false;
         }
     }
 
@@ -60,17 +67,40 @@ public class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             _localEuler = Euler.FromQuaternion(_localRotation);
+            _localMatrixValid = false;
         }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _localMatrixValid = false;
+        }
     }
 
-    /// <summary>The matrix from this object's local space to its parent's space.</summary>
-    public virtual Matrix4x4 LocalMatrix =>
+    /// <summary>
+    /// The matrix from this object's local space to its parent's space. A plain transform changes it
+    /// only through its own setters, so it is kept until one of them runs: hit tests and world
+    /// positions walk the parent chain many times a frame.
+    /// </summary>
+    public virtual Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!_localMatrixValid)
+            {
+                _localMatrix = ComposeLocalMatrix();
+                _localMatrixValid = true;
+            }
+            return _localMatrix;
+        }
+    }
+
+    /// <summary>Scale, then rotation, then translation by <see cref="localPosition"/>, computed afresh.</summary>
+    protected Matrix4x4 ComposeLocalMatrix() =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     public Matrix4x4 localToWorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.localToWorldMatrix;
