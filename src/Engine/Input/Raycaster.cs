@@ -8,7 +8,8 @@ namespace Cubeclear.Engine;
 /// </summary>
 internal static class Raycaster
 {
-    private static readonly List<Canvas> Layers = new();
+    // Sorted by keys taken once per canvas: a canvas's order is found by walking its parents.
+    private static readonly List<(int Order, long Created, Canvas Canvas)> Layers = new();
 
     public static GameObject? Hit(World world, Vector2 screen)
     {
@@ -20,13 +21,13 @@ internal static class Raycaster
     {
         Layers.Clear();
         foreach (var c in world.Canvases)
-            if (c.isActiveAndEnabled && c.IsSortingRoot) Layers.Add(c);
+            if (c.isActiveAndEnabled && c.IsSortingRoot) Layers.Add((c.EffectiveSortingOrder, c.gameObject.CreationIndex, c));
         Layers.Sort(static (a, b) =>
         {
-            var order = b.EffectiveSortingOrder.CompareTo(a.EffectiveSortingOrder);
-            return order != 0 ? order : b.gameObject.CreationIndex.CompareTo(a.gameObject.CreationIndex);
+            var order = b.Order.CompareTo(a.Order);
+            return order != 0 ? order : b.Created.CompareTo(a.Created);
         });
-        foreach (var layer in Layers)
+        foreach (var (_, _, layer) in Layers)
         {
             GameObject? top = null;
             Visit(layer.gameObject, layer, point, ref top);

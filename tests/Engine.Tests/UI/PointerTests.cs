@@ -76,6 +76,31 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void Among_many_canvases_the_highest_order_wins_then_the_latest_made_and_a_nested_override_counts_alone()
+    {
+        var probes = new List<Probe>();
+        foreach (var order in new[] { 3, 0, 7, -2, 7, 1 })
+        {
+            var canvas = UiFixture.Canvas("c" + probes.Count, order);
+            probes.Add(UiFixture.Panel("p" + probes.Count, canvas.transform, Vector2.Zero, new Vector2(100, 100)).gameObject.AddComponent<Probe>());
+        }
+        _host.Pointer.Click(UiFixture.ScreenOf(Vector2.Zero));
+        Assert.Equal(new[] { false, false, false, false, true, false }, probes.Select(p => p.Events.Contains("click")));
+
+        // An override inside the lowest canvas lifts its part above all of them; the order is read afresh each time.
+        var nested = UiFixture.Element("nested", probes[3].transform.parent!, Vector2.Zero, new Vector2(100, 100));
+        var layer = nested.gameObject.AddComponent<Canvas>();
+        layer.overrideSorting = true;
+        layer.sortingOrder = 9;
+        var top = UiFixture.Panel("top", nested, Vector2.Zero, new Vector2(50, 50)).gameObject.AddComponent<Probe>();
+        _host.Pointer.Click(UiFixture.ScreenOf(Vector2.Zero));
+        Assert.Contains("click", top.Events);
+        layer.sortingOrder = 5;
+        _host.Pointer.Click(UiFixture.ScreenOf(Vector2.Zero));
+        Assert.Equal(2, probes[4].Events.Count(e => e == "click"));
+    }
+
+    [Fact]
     public void A_button_clicks_through_its_child_label_only_while_interactable()
     {
         var canvas = UiFixture.Canvas("c");
