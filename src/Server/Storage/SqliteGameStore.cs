@@ -5,19 +5,24 @@ using Microsoft.Data.Sqlite;
 namespace Cubeclear.Server.Storage;
 
 /// <summary>
-/// SQLite in WAL mode. Readers run beside the one writer; writers of this process queue on a gate
-/// instead of polling SQLite's busy lock, and the busy timeout covers writers of other processes.
-/// synchronous=NORMAL: a commit survives the process being killed (only a power cut can lose the last ones).
+/// SQLite in WAL mode. Readers run beside the one writer; game writes queue to one loop that commits
+/// them in groups (<see cref="SqliteGroupWriter"/>), other writes take the same gate, and the busy
+/// timeout covers writers of other processes. synchronous=NORMAL: a commit survives the process being
+/// killed (only a power cut can lose the last ones). Checkpoints are <see cref="SqliteCheckpointer"/>'s,
+/// off the writer's path.
 /// </summary>
 internal sealed class SqliteGameStore : SqlGameStore
 {
-    private const string ConnectionPragmas = "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;";
+    private const string ConnectionPragmas =
+        "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;";
+
+    private static readonly object Prepared = new();
 
     private readonly string _connectionString;
-    private static readonly object Prepared = new();
 
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly SqliteGroupWriter _writer;
+    private readonly SqliteCheckpointer _checkpointer;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> _preparedHandles = new();
 
     public SqliteGameStore(string connectionString)
@@ -27,6 +32,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             throw new ArgumentException("the SQLite database must be a file (Data Source=path)");
         if (Path.GetDirectoryName(Path.GetFullPath(builder.DataSource)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
         _connectionString = builder.ToString();
+        _checkpointer = new SqliteCheckpointer(OpenAsync);
         _writer = new SqliteGroupWriter(OpenAsync, _writeGate, (connection, tx, tokenHash) => SessionAsync(connection, tx, tokenHash, LockSuffix));
     }
 
@@ -79,6 +85,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     public override async ValueTask DisposeAsync()
     {
         await _writer.DisposeAsync();
+        await _checkpointer.DisposeAsync();
         _writeGate.Dispose();
     }
 
