@@ -18,6 +18,9 @@ public sealed record BenchOptions
     public bool SkipPostgres { get; init; }
     public bool SkipSqlite { get; init; }
 
+    /// <summary>Environment variables for the server child only (runtime settings such as thread pool tuning).</summary>
+    public IReadOnlyDictionary<string, string> ServerEnvironment { get; init; } = new Dictionary<string, string>();
+
     public static BenchOptions Parse(string[] args)
     {
         var options = new BenchOptions();
@@ -32,9 +35,17 @@ public sealed record BenchOptions
                 "--runs" => options with { Runs = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 9) },
                 "--no-postgres" => options with { SkipPostgres = true },
                 "--no-sqlite" => options with { SkipSqlite = true },
-                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite"),
+                "--server-env" => options with { ServerEnvironment = WithVariable(options.ServerEnvironment, Next()) },
+                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE"),
             };
         }
         return options;
+    }
+
+    private static Dictionary<string, string> WithVariable(IReadOnlyDictionary<string, string> variables, string assignment)
+    {
+        var split = assignment.IndexOf('=');
+        if (split < 1) throw new ArgumentException($"--server-env needs NAME=VALUE, not {assignment}");
+        return new Dictionary<string, string>(variables) { [assignment[..split]] = assignment[(split + 1)..] };
     }
 }

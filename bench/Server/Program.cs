@@ -31,7 +31,7 @@ for (var run = 1; run <= options.Runs; run++)
         await using var database = backend == "sqlite"
             ? BenchDatabase.Sqlite()
             : await BenchDatabase.PostgresAsync(options.Postgres!, poolSize: Math.Min(64, options.Connections * 2));
-        using var server = await ServerChild.StartAsync(database.ConnectionString);
+        using var server = await ServerChild.StartAsync(database.ConnectionString, options.ServerEnvironment);
         foreach (var result in await new BenchRun(options, backend, server.Address).RunAsync())
         {
             Console.WriteLine($"run {run}: {Report.Line(result)}");

@@ -16,9 +16,10 @@ public sealed class ServerChild : IDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerChild> StartAsync(string database)
+    public static async Task<ServerChild> StartAsync(string database, IReadOnlyDictionary<string, string> environment)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(ServerChild).Assembly.Location);
         foreach (var arg in new[] { "serve", database }) start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server process did not start");
