@@ -24,6 +24,7 @@ public sealed class BadInputTests
         ("/elimination/stages/verify_stage", "{\"stage_num\":10.0,\"acc_source\":-5}", 400),
         ("/elimination/stages/verify_stage", "{\"stage_num\":1e400}", 400),
         ("/elimination/stages/verify_stage", Affirm.Json(Uid, stage: 10, acc: 500001), 400),
+        ("/elimination/stages/verify_stage", Affirm.Json(Uid, stage: 6, acc: 1000 + 50001), 400),
         ("/elimination/stages/verify_stage", Affirm.Json(Uid, stage: 5, acc: 10), 409),
         ("/elimination/stages/verify_stage", Affirm.Json(Uid, stage: 3, acc: 10), 409),
         ("/elimination/stages/verify_stage", Affirm.Json(Uid, stage: 100000, acc: 10), 429),

@@ -45,6 +45,9 @@ public static class StageEndpoints
             var player = session.Player;
             if (stage <= player.Stage)
                 throw new ApiException(409, $"stage {stage} is not later than the last verified stage {player.Stage}");
+            // The score since the last verification, over the stages played since (skipped ones included).
+            if (accSource - player.AccSource > EconomyRules.MaxScorePerStage * (stage - player.Stage))
+                throw new ApiException(400, $"acc_source grew by {accSource - player.AccSource} over {stage - player.Stage} stages, more than they can score");
             var needMs = (long)((stage - player.Stage) * services.Options.MinStageTime.TotalMilliseconds);
             if (now - player.LastVerifyMs < needMs)
                 throw new ApiException(429, $"{stage - player.Stage} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
