@@ -85,6 +85,7 @@ public static class GameWindow
             frames++;
             var lastFrame = options.Frames is { } n && frames >= n;
             if (lastFrame && options.ScreenshotPath is { } path) ScreenCapture.SavePng(path);
+            else if (input.PrintScreenPressed) SaveRequestedScreenshot();
             Raylib_cs.Raylib.EndDrawing();
 
             audio?.Update();
@@ -93,6 +94,21 @@ public static class GameWindow
                 options.FrameTimed!(new FrameTiming(watch.Elapsed.TotalSeconds - wallStart, ProcessCpuClock.Now() - cpuStart,
                     ProcessCpuClock.ThreadNow() - threadStart));
             if (lastFrame) break;
+        }
+    }
+
+    /// <summary>Print Screen: a PNG of the window in the data folder, for bug reports.</summary>
+    private static void SaveRequestedScreenshot()
+    {
+        var path = DataFolder.Combine("screenshots", $"cubeclear-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        try
+        {
+            ScreenCapture.SavePng(path);
+            Log.Info("screenshot: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("screenshot could not be written: " + e.Message);
         }
     }
 

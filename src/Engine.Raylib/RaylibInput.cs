@@ -14,6 +14,9 @@ public sealed class RaylibInput
     private readonly HashSet<KeyCode> _pressed = new();
     private Vector2 _last = new(float.NaN, float.NaN);
 
+    /// <summary>Print Screen went down since the last poll (the window's screenshot key; not an engine key).</summary>
+    public bool PrintScreenPressed { get; private set; }
+
     public void Poll()
     {
         var pos = Raylib_cs.Raylib.GetMousePosition();
@@ -30,9 +33,13 @@ public sealed class RaylibInput
         // Raylib queues key presses, so a key pressed and let go within one frame still counts;
         // its state alone would miss it.
         _pressed.Clear();
+        PrintScreenPressed = false;
         for (var k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
-            if (KeyMap.ToEngine.TryGetValue((KeyboardKey)k, out var engine) && _pressed.Add(engine))
+        {
+            if ((KeyboardKey)k == KeyboardKey.PrintScreen) PrintScreenPressed = true;
+            else if (KeyMap.ToEngine.TryGetValue((KeyboardKey)k, out var engine) && _pressed.Add(engine))
                 Input.QueueKey(engine, true);
+        }
         foreach (var (engine, key) in KeyMap.Keys)
         {
             if (_pressed.Contains(engine))

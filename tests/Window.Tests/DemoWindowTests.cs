@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 
 namespace Cubeclear.Window.Tests;
@@ -78,19 +77,19 @@ public sealed class DemoWindowTests : IDisposable
         using var game = new GameProcess(display.Display, data, ["play", "--demo", "--frames", "600"]);
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
-        var window = Xdotool(xdotool, display, "search", "--sync", "--name", "^Cubeclear$").Split('\n')[0].Trim();
+        var input = new WindowInput(xdotool, display);
+        var window = input.FindWindow("^Cubeclear$");
 
-        // Raylib reads the button state once a frame, so the press is held past a frame, as a hand would.
-        Click(xdotool, display, window, layout.Button);
+        input.Click(window, layout.Button.X, layout.Button.Y);
         game.WaitForLine("demo: button clicked 1", Wait);
 
-        Click(xdotool, display, window, layout.Field);
-        Xdotool(xdotool, display, "type", "--window", window, "--delay", "60", "ab7");
+        input.Click(window, layout.Field.X, layout.Field.Y);
+        input.Run("type", "--window", window, "--delay", "60", "ab7");
         game.WaitForLine("demo: field \"ab7\"", Wait);
-        Xdotool(xdotool, display, "key", "--window", window, "BackSpace");
+        input.Key(window, "BackSpace");
         game.WaitForLine("demo: field \"ab\"", Wait);
 
-        Xdotool(xdotool, display, "mousemove", "--window", window, $"{layout.List.X}", $"{layout.List.Y}", "click", "5");
+        input.Run("mousemove", "--window", window, $"{layout.List.X}", $"{layout.List.Y}", "click", "5");
         var scrolled = game.WaitForLine("demo: list at ", Wait);
         Assert.NotEqual("demo: list at 1.00", scrolled);
 
@@ -115,10 +114,11 @@ public sealed class DemoWindowTests : IDisposable
             new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
-        var window = Xdotool(xdotool, display, "search", "--sync", "--name", "^Cubeclear$").Split('\n')[0].Trim();
+        var input = new WindowInput(xdotool, display);
+        var window = input.FindWindow("^Cubeclear$");
         for (var i = 1; i <= 3; i++)
         {
-            Click(xdotool, display, window, layout.Button);
+            input.Click(window, layout.Button.X, layout.Button.Y);
             game.WaitForLine($"demo: button clicked {i}", Wait);
         }
         Assert.Equal(0, game.WaitForExit(Wait));
@@ -139,25 +139,5 @@ public sealed class DemoWindowTests : IDisposable
             new Dictionary<string, string> { ["CUBECLEAR_ASSETS"] = assets });
         Assert.Equal(1, game.WaitForExit(Wait));
         Assert.Contains("font", game.Errors);
-    }
-
-    private static void Click(string xdotool, XvfbDisplay display, string window, (int X, int Y) at) =>
-        Xdotool(xdotool, display, "mousemove", "--window", window, $"{at.X}", $"{at.Y}", "sleep", "0.1",
-            "mousedown", "1", "sleep", "0.3", "mouseup", "1");
-
-    private static string Xdotool(string xdotool, XvfbDisplay display, params string[] args)
-    {
-        var info = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(20_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-        return output.Result;
     }
 }

@@ -49,7 +49,12 @@ public sealed class GameProcess : IDisposable
     public string Errors => string.Join('\n', _errors);
 
     /// <summary>The next output line starting with <paramref name="prefix"/>, skipping others.</summary>
-    public string WaitForLine(string prefix, TimeSpan timeout)
+    public string WaitForLine(string prefix, TimeSpan timeout) => WaitFor(prefix, timeout, l => l.StartsWith(prefix, StringComparison.Ordinal));
+
+    /// <summary>The next log line (after its time stamp and level) holding <paramref name="text"/>.</summary>
+    public string WaitForLog(string text, TimeSpan timeout) => WaitFor(text, timeout, l => l.Contains(text, StringComparison.Ordinal));
+
+    private string WaitFor(string prefix, TimeSpan timeout, Func<string, bool> match)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (true)
@@ -57,7 +62,7 @@ public sealed class GameProcess : IDisposable
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero || !_lines.TryTake(out var line, left))
                 throw new TimeoutException($"no line \"{prefix}…\" within {timeout.TotalSeconds:0} s or before the game ended.\nstdout:\n{Output}\nstderr:\n{Tail(Errors)}");
-            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+            if (match(line)) return line;
         }
     }
 

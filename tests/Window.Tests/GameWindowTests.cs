@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Cubeclear.Game.Scenes;
+using SkiaSharp;
+
+namespace Cubeclear.Window.Tests;
+
+/// <summary>
+/// The real game in the window: the board shows up on screen, and a click on a cube with a
+/// same-coloured neighbour clears its group (fewer cubes on screen afterwards).
+/// </summary>
+public sealed class GameWindowTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+
+    private static readonly SKColor[] CubeColours =
+        [SKColor.Parse("#FF4F5E"), SKColor.Parse("#A45CFF"), SKColor.Parse("#2FA8FF"), SKColor.Parse("#FFC626"), SKColor.Parse("#3FD06A")];
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("cubeclear-game-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [WindowFact]
+    public void The_board_shows_and_a_click_on_a_group_clears_it()
+    {
+        if (XvfbDisplay.XdotoolPath is not { } xdotool)
+        {
+            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
+            return;
+        }
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
+            ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "3600"]);
+        var input = new WindowInput(xdotool, display);
+        var window = input.FindWindow("^Cubeclear$");
+
+        // Screenshots on request until the filled board stands still (the fill drops cubes in for a few seconds).
+        int?[,]? board = null;
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.True(watch.Elapsed < Wait, $"the board never showed; last reading:\n{Describe(board)}");
+            var reading = ReadBoard(input.Screenshot(game, window));
+            if (board is not null && Count(reading) >= 90 && Same(board, reading)) break;
+            board = reading;
+            Thread.Sleep(700);
+        }
+
+        var (col, row) = FindPair(board) ?? throw new InvalidOperationException($"no two touching cubes of one colour:\n{Describe(board)}");
+        var before = Count(board);
+        var (x, y) = CellOnScreen(col, row);
+        input.Click(window, (int)x, (int)y);
+
+        // The group bursts cube by cube and the rest settle; read again until fewer cubes show.
+        watch.Restart();
+        int?[,] after;
+        do
+        {
+            Thread.Sleep(500);
+            after = ReadBoard(input.Screenshot(game, window));
+        } while (Count(after) > before - 2 && watch.Elapsed < TimeSpan.FromSeconds(20));
+        Assert.True(Count(after) <= before - 2,
+            $"clicking column {col}, row {row} cleared nothing ({before} cubes before, {Count(after)} after):\n{Describe(after)}");
+    }
+
+    /// <summary>The screen pixel of a board cell's centre, by the same camera rule as the engine.</summary>
+    private static (float X, float Y) CellOnScreen(int col, int row)
+    {
+        const float size = GameSceneBuilder.CameraSize;
+        var ppu = MathF.Min(Height / (2f * size), Width / (2f * size * 720f / 1280f));
+        var wx = GameSceneBuilder.BoardCentre.X + (col - 4.5f) * CubeTemplates.Pitch;
+        var wy = GameSceneBuilder.BoardCentre.Y + (4.5f - row) * CubeTemplates.Pitch;
+        return (Width / 2f + wx * ppu, Height / 2f - wy * ppu);
+    }
+
+    /// <summary>Each cell's cube colour (index into the palette), or null where no cube shows.</summary>
+    private static int?[,] ReadBoard(Screenshot shot)
+    {
+        var board = new int?[10, 10];
+        for (var c = 0; c < 10; c++)
+            for (var r = 0; r < 10; r++)
+            {
+                var (x, y) = CellOnScreen(c, r);
+                for (var k = 0; k < CubeColours.Length; k++)
+                    if (shot.CountNear((int)x - 6, (int)y - 6, (int)x + 6, (int)y + 6, CubeColours[k], 45) >= 60)
+                        board[c, r] = k;
+            }
+        return board;
+    }
+
+    private static (int Col, int Row)? FindPair(int?[,] b)
+    {
+        for (var r = 0; r < 10; r++)
+            for (var c = 0; c < 10; c++)
+            {
+                if (b[c, r] is not { } k) continue;
+                if ((c < 9 && b[c + 1, r] == k) || (r < 9 && b[c, r + 1] == k)) return (c, r);
+            }
+        return null;
+    }
+
+    private static int Count(int?[,] b) => b.Cast<int?>().Count(k => k is not null);
+
+    private static bool Same(int?[,] a, int?[,] b) => a.Cast<int?>().SequenceEqual(b.Cast<int?>());
+
+    private static string Describe(int?[,]? b)
+    {
+        if (b is null) return "(none)";
+        var rows = Enumerable.Range(0, 10).Select(r => string.Concat(Enumerable.Range(0, 10).Select(c => b[c, r] is { } k ? "RPBYG"[k] : '.')));
+        return string.Join('\n', rows);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Cubeclear.Window.Tests;
+
+/// <summary>Mouse, keys and screenshots for the game window, sent through xdotool with bounded waits.</summary>
+public sealed class WindowInput(string xdotool, XvfbDisplay display)
+{
+    public string FindWindow(string title) => Run("search", "--sync", "--name", title).Split('\n')[0].Trim();
+
+    /// <summary>Raylib reads the button state once a frame, so the press is held past a frame, as a hand would.</summary>
+    public void Click(string window, int x, int y) =>
+        Run("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+
+    public void Key(string window, string key) => Run("keydown", "--window", window, key, "sleep", "0.15", "keyup", "--window", window, key);
+
+    /// <summary>Presses Print Screen and loads the PNG the game says it wrote (pressing again if none comes).</summary>
+    public Screenshot Screenshot(GameProcess game, string window)
+    {
+        string? line = null;
+        for (var attempt = 1; line is null; attempt++)
+        {
+            Key(window, "Print");
+            try { line = game.WaitForLog("screenshot: ", TimeSpan.FromSeconds(attempt < 3 ? 5 : 30)); }
+            catch (TimeoutException) when (attempt < 3) { }
+        }
+        var marker = line.IndexOf("screenshot: ", StringComparison.Ordinal);
+        return new Screenshot(line[(marker + "screenshot: ".Length)..].Trim());
+    }
+
+    public string Run(params string[] args)
+    {
+        var info = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
+        return output.Result;
+    }
+}
