@@ -4,7 +4,8 @@ namespace Cubeclear.Engine;
 
 /// <summary>
 /// Places the characters of a text in its rectangle: colour runs, explicit line breaks, wrapping
-/// at spaces and around CJK characters (which may break anywhere), alignment and line spacing.
+/// at spaces and around CJK characters (which may break anywhere, but not before a closing or after
+/// an opening punctuation mark), alignment and line spacing.
 /// Works in the text's own units; the buffers are reused between calls.
 /// </summary>
 public sealed class TextLayout
@@ -105,8 +106,16 @@ public sealed class TextLayout
     {
         var prev = _chars[i - 1].Codepoint;
         var cur = _chars[i].Codepoint;
+        // Chinese typesetting keeps closing marks off the start of a line and opening ones off its end.
+        if (NoLineStart.Contains(cur) || NoLineEnd.Contains(prev)) return false;
         return IsSpace(prev) || FixedGlyphMetrics.IsWide(cur) || FixedGlyphMetrics.IsWide(prev);
     }
+
+    private static readonly HashSet<int> NoLineStart = ToSet("，。、；：？！）」』》〉】〕”’…·%,.;:?!)]}");
+
+    private static readonly HashSet<int> NoLineEnd = ToSet("（「『《〈【〔“‘([{");
+
+    private static HashSet<int> ToSet(string chars) => chars.EnumerateRunes().Select(r => r.Value).ToHashSet();
 
     private float VisibleWidth(int start, int end)
     {
