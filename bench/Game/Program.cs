@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Cubeclear.Bench.Game.GameSceneBenchmark).Assembly).Run(args);
