@@ -53,8 +53,17 @@ public sealed partial class CubeManger
 
     public bool CheckRemoveCubeTips() => MergeChanges();
 
+    // A clearing during the fill sees only the columns made so far: its stage-end test waits for the rest.
+    private bool gameOverTestPending;
+
     public void CheckGameOver()
     {
+        if (IsFilling)
+        {
+            UITool.Instance.Mask?.SetActive(false);
+            gameOverTestPending = true;
+            return;
+        }
         for (int x = xColumn - 1; x >= 0; x--)
             for (int j = yRow - 1; j >= 0; j--)
             {
@@ -63,10 +72,19 @@ public sealed partial class CubeManger
                 UITool.Instance.Mask?.SetActive(false);
                 return;
             }
+        UITool.Instance.Mask?.SetActive(true);
         if (costomsRedMove != null && costomsRedMove.IsAlive() && costomsRedMove.gameObject.activeSelf)
             costomsRedMove.bClick = false;
         StageOver = true;
         Invoke(nameof(GameOver), 0.5f);
+    }
+
+    /// <summary>Runs the stage-end test held back while the fill was still making columns.</summary>
+    private void CheckGameOverAfterFill()
+    {
+        if (!gameOverTestPending) return;
+        gameOverTestPending = false;
+        CheckGameOver();
     }
 
     public void GameOver()

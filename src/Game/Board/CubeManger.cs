@@ -92,6 +92,8 @@ public sealed partial class CubeManger : Behaviour
         UITool.Instance.Mask?.SetActive(false);
         StopAllCoroutines();
         StageOver = false;
+        gameOverTestPending = false;
+        compactionPending = false;
         var layout = PresetLayout;
         PresetLayout = null;
         if (layout != null) TakeLayoutColours(layout);
@@ -158,6 +160,7 @@ public sealed partial class CubeManger : Behaviour
         }
         if (PlayerManger.Instance.bIsFirst) PlayFirstTips(true);
         IsFilling = false;
+        SettleAfterFill();
     }
 
     private CubeType FillColour(int x, int j)

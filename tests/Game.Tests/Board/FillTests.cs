@@ -139,4 +139,52 @@ public class FillTests
         Assert.Equal(2, colours.Distinct().Count());
         Assert.Equal(colours, game.Board.cubeTypes.Take(2));
     }
+
+    [Fact]
+    public void A_tap_while_cubes_still_drop_in_settles_them_where_the_grid_says_and_the_stage_goes_on()
+    {
+        // Column 9 is made first; the pair that keeps the stage going comes with the last column.
+        using var game = GameSession.Open(Groups.Paint(('Y', [(9, 8), (9, 9)]), ('P', [(0, 0), (1, 0)])));
+        game.Host.RunUntil(() => game.StagesBegun == 1, 600);
+        var board = game.Board;
+        // The two lowest cubes of column 9 have landed; the eight above them are still falling.
+        game.Host.Step(0.3);
+        game.Tap(9, 9);
+        Assert.Equal(2, board.CubeRemoveDict.Count);
+        Assert.True(board.Cubes[9, 0]!.MoveCompent!.IsMoving);
+
+        game.WaitLanded(1);
+        game.WaitOpen();
+        Assert.False(board.StageOver);
+        Assert.Equal(1, game.StagesBegun);
+        Assert.False(game.Hud.Mask!.activeSelf);
+        Assert.Equal("..", string.Concat(game.Grid[0][9], game.Grid[1][9]));
+        // No cube lies outside the grid: every object left is one the grid holds.
+        Assert.Equal(98, board.GetComponentsInChildren<GameCubeCollect>().Count(c => c.IsAlive()));
+        Assert.Equal(98, board.Cubes.Cast<GameCubeCollect?>().Count(c => !CubeManger.IsEmpty(c)));
+        for (int x = 0; x < 10; x++)
+            for (int j = 0; j < 10; j++)
+            {
+                var cube = board.Cubes[x, j];
+                if (CubeManger.IsEmpty(cube)) continue;
+                Assert.Equal((x, j + 1), (cube!.x, cube.y));
+                Near.Equal(board.CorrectPosition(x, j + 1), cube.transform.position);
+            }
+    }
+
+    [Fact]
+    public void A_stage_left_without_a_group_by_a_tap_during_the_fill_ends_once_the_fill_is_done()
+    {
+        using var game = GameSession.Open(Groups.Paint(('Y', [(9, 8), (9, 9)])));
+        game.Host.RunUntil(() => game.StagesBegun == 1, 600);
+        var board = game.Board;
+        game.Host.Step(0.3);
+        game.Tap(9, 9);
+        Assert.Equal(2, board.CubeRemoveDict.Count);
+        game.Host.RunUntil(() => !board.IsFilling, 300);
+        Assert.True(board.StageOver);
+        Assert.Equal(100 - 2, board.Cubes.Cast<GameCubeCollect?>().Count(c => !CubeManger.IsEmpty(c)));
+        game.WaitLanded(2);
+        Assert.Equal(2, game.Player.Stage_num);
+    }
 }
