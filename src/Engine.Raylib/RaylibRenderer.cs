@@ -60,8 +60,20 @@ public sealed class RaylibRenderer
     {
         var color = ToRaylib(c.Color);
         if (color.A == 0) return;
+        var texture = _textures.TextureOf(c.Sprite);
+        Emit(texture, color, v);
+        // A tint above 1 (a hover highlight) brightens: the part above 1 is added on top.
+        var over = new Color(MathF.Max(0f, c.Color.r - 1f), MathF.Max(0f, c.Color.g - 1f), MathF.Max(0f, c.Color.b - 1f), c.Color.a);
+        if (over.r + over.g + over.b <= 0.004f) return;
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        Emit(texture, ToRaylib(over), v);
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    private static void Emit(uint texture, RColor color, ReadOnlySpan<DrawVertex> v)
+    {
         Rlgl.CheckRenderBatchLimit(v.Length);
-        Rlgl.SetTexture(_textures.TextureOf(c.Sprite));
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(QuadMode);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < v.Length; i++)

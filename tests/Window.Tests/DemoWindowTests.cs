@@ -80,8 +80,23 @@ public sealed class DemoWindowTests : IDisposable
         var input = new WindowInput(xdotool, display);
         var window = input.FindWindow("^Cubeclear$");
 
-        input.Click(window, layout.Button.X, layout.Button.Y);
+        // Normal, hover and pressed looks, read off the button's left end (away from its label).
+        var (bx, by) = layout.Button;
+        double Look()
+        {
+            using var shot = input.Screenshot(game, window);
+            return shot.MeanBrightness(bx - 110, by - 20, bx - 60, by + 20);
+        }
+        // The X server starts its pointer at the screen's centre, over the button: move it off first.
+        input.Run("mousemove", "--window", window, "20", "20", "sleep", "0.3");
+        var normal = Look();
+        input.Run("mousemove", "--window", window, $"{bx}", $"{by}", "sleep", "0.3");
+        var hover = Look();
+        input.Run("mousedown", "1", "sleep", "0.3");
+        var pressed = Look();
+        input.Run("mouseup", "1");
         game.WaitForLine("demo: button clicked 1", Wait);
+        Assert.True(hover > normal + 10 && pressed < normal - 10, $"button looks: normal {normal:0}, hover {hover:0}, pressed {pressed:0}");
 
         input.Click(window, layout.Field.X, layout.Field.Y);
         input.Run("type", "--window", window, "--delay", "60", "ab7");

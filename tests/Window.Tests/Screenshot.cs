@@ -38,6 +38,21 @@ public sealed class Screenshot : IDisposable
         return n;
     }
 
+    /// <summary>The mean of R + G + B over a box.</summary>
+    public double MeanBrightness(int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var c = this[x, y];
+                sum += c.Red + c.Green + c.Blue;
+                n++;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+
     /// <summary>The number of distinct colours (to 4 bits a channel): a black or blank window has one or two.</summary>
     public int DistinctColours()
     {

@@ -80,6 +80,7 @@ public static class DemoScene
         buttonImage.raycastTarget = true;
         var button = buttonObject.AddComponent<Button>();
         button.targetGraphic = buttonImage;
+        button.highlightedColor = new Color(1.12f, 1.12f, 1.12f);
         button.pressedColor = new Color(0.85f, 0.85f, 0.85f);
         var label = Rect("Label", buttonObject.transform, Vector2.Zero, new Vector2(320, 110)).AddComponent<Text>();
         label.text = "领取";
