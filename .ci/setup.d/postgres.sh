@@ -27,10 +27,15 @@ cubeclear_pg_setup() {
   done
   cubeclear_pg_sql -c 'select 1' >/dev/null 2>&1 || return 1
 
-  # A fresh password each run, sent on standard input so it shows in no process list; nothing to keep
-  # secret in the repository.
-  local password verb
-  password=$(head -c 18 /dev/urandom | od -An -tx1 | tr -d ' \n')
+  # A random password made on the first run and kept outside the repository, readable by root only
+  # (a fresh one each run would lock out a test run going on at the same time); sent on standard
+  # input so it shows in no process list.
+  local password verb secret=/root/.config/cubeclear-ci/pg-password
+  if [ ! -s "$secret" ]; then
+    mkdir -p "$(dirname "$secret")" || return 1
+    (umask 077 && head -c 18 /dev/urandom | od -An -tx1 | tr -d ' \n' > "$secret") || return 1
+  fi
+  password=$(cat "$secret")
   verb=create
   cubeclear_pg_sql -c "select 1 from pg_roles where rolname = 'cubeclear_test'" | grep -q 1 && verb=alter
   echo "$verb role cubeclear_test login password '$password'" | cubeclear_pg_sql >/dev/null || return 1
