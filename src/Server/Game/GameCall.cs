@@ -64,13 +64,16 @@ public sealed class GameCall
             return work(session);
         }, _context.RequestAborted));
 
-    /// <summary>Runs <paramref name="work"/> in the player's write transaction; a refusal thrown inside rolls it back.</summary>
-    public Task<T> WriteAsync<T>(Func<IPlayerSession, Task<T>> work) =>
+    /// <summary>
+    /// Runs <paramref name="work"/> in the player's write transaction; a refusal thrown inside rolls it back.
+    /// <paramref name="grantStage"/>: the stage whose red packet the work reads, fetched with the lock.
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<IPlayerSession, Task<T>> work, long? grantStage = null) =>
         Guard(_services.Store.WriteAsync(_tokenHash, session =>
         {
             Admit(session.Player);
             return work(session);
-        }, _context.RequestAborted));
+        }, _context.RequestAborted, grantStage));
 
     /// <summary>403 when the body names another player than the token's.</summary>
     private void Admit(PlayerRow player)

@@ -81,7 +81,7 @@ public static class StageEndpoints
             await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, doubled ? EconomyRules.DoubledStageGold : 0,
                 doubled ? "stage red packet doubled" : "stage red packet", now);
             return fen;
-        });
+        }, grantStage: stage);
         Count("stage", paid);
         await Envelope.OkAsync(context, w =>
         {

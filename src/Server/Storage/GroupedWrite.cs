@@ -2,13 +2,14 @@
 namespace Cubeclear.Server.Storage;
 
 /// <summary>One queued write of a <see cref="SqliteGroupWriter"/> group.</summary>
-internal abstract class GroupedWrite(string tokenHash, CancellationToken cancellationToken)
+internal abstract class GroupedWrite(string tokenHash, long? grantStage, CancellationToken cancellationToken)
 {
     public string TokenHash { get; } = tokenHash;
+    public long? GrantStage { get; } = grantStage;
     public CancellationToken CancellationToken { get; } = cancellationToken;
 
     /// <summary>Runs the work inside the group's transaction; false when it threw (its changes are then undone by the caller).</summary>
-    public abstract Task<bool> RunAsync(Func<string, Task<IPlayerSession>> session);
+    public abstract Task<bool> RunAsync(Func<Task<IPlayerSession>> session);
 
     /// <summary>After the group's commit: hands the result (or the work's own refusal) to the caller.</summary>
     public abstract void Complete();

@@ -1,8 +1,8 @@
 namespace Cubeclear.Server.Storage;
 
 /// <summary>A queued write whose work returns <typeparamref name="T"/>.</summary>
-internal sealed class GroupedWrite<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken cancellationToken)
-    : GroupedWrite(tokenHash, cancellationToken)
+internal sealed class GroupedWrite<T>(string tokenHash, long? grantStage, Func<IPlayerSession, Task<T>> work, CancellationToken cancellationToken)
+    : GroupedWrite(tokenHash, grantStage, cancellationToken)
 {
     private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private T? _result;
@@ -10,11 +10,11 @@ internal sealed class GroupedWrite<T>(string tokenHash, Func<IPlayerSession, Tas
 
     public Task<T> Task => _done.Task;
 
-    public override async Task<bool> RunAsync(Func<string, Task<IPlayerSession>> session)
+    public override async Task<bool> RunAsync(Func<Task<IPlayerSession>> session)
     {
         try
         {
-            _result = await work(await session(TokenHash));
+            _result = await work(await session());
             return true;
         }
         catch (Exception e)

@@ -27,9 +27,11 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>
     /// Runs <paramref name="work"/> in one transaction with the token's player locked (found and locked
-    /// in one statement); commits when it returns, rolls back when it throws.
+    /// in one statement); commits when it returns, rolls back when it throws. With <paramref name="grantStage"/>,
+    /// that stage's red packet is read in the same round trip, just after the lock (for
+    /// <see cref="IPlayerSession.FindGrantAsync"/>).
     /// </summary>
-    Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct);
+    Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null);
 
     Task<IReadOnlyList<LedgerMismatch>> AuditLedgerAsync(CancellationToken ct);
 }

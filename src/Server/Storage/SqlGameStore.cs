@@ -97,18 +97,18 @@ internal abstract class SqlGameStore : IGameStore
     {
         await using var connection = await OpenAsync(ct);
         await using var tx = await BeginReadAsync(connection, ct);
-        var result = await work(await SessionAsync(connection, tx, tokenHash, ""));
+        var result = await work(await SessionAsync(connection, tx, tokenHash, "", null));
         await tx.CommitAsync(ct);
         return result;
     }
 
-    public virtual async Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
+    public virtual async Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null)
     {
         // Connect before queueing at the gate, so the one writer at a time spends none of its turn connecting.
         await using var connection = await OpenAsync(ct);
         using var gate = await EnterWriteAsync(ct);
         await using var tx = await BeginWriteAsync(connection, ct);
-        var result = await work(await SessionAsync(connection, tx, tokenHash, LockSuffix));
+        var result = await work(await SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage));
         // Past this point the work is done: finish the commit even if the caller has gone away.
         await tx.CommitAsync(CancellationToken.None);
         return result;
@@ -127,10 +127,25 @@ internal abstract class SqlGameStore : IGameStore
 
     public abstract ValueTask DisposeAsync();
 
-    protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction tx, string tokenHash, string suffix)
+    protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction tx, string tokenHash, string suffix, long? grantStage)
     {
-        var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(PlayerByTokenSql + suffix, new { tokenHash }, tx)
-            ?? throw new UnknownTokenException();
-        return new SqlPlayerSession(connection, tx, player);
+        if (grantStage is not { } stage)
+        {
+            var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(PlayerByTokenSql + suffix, new { tokenHash }, tx)
+                ?? throw new UnknownTokenException();
+            return new SqlPlayerSession(connection, tx, player);
+        }
+        // Two statements in one round trip. The grant is read by a statement of its own, after the lock
+        // is held, so it sees a claim committed by whoever held the lock before (a join in the locking
+        // statement would see the rows of its starting snapshot).
+        await using var results = await connection.QueryMultipleAsync(PlayerByTokenSql + suffix + ";" + GrantByTokenSql,
+            new { tokenHash, stage, claimKey = ClaimKeys.Stage(stage) }, tx);
+        var found = await results.ReadSingleOrDefaultAsync<PlayerRow>() ?? throw new UnknownTokenException();
+        var grant = await results.ReadSingleOrDefaultAsync<GrantRow>();
+        return new SqlPlayerSession(connection, tx, found, (stage, grant));
     }
+
+    private const string GrantByTokenSql =
+        "SELECT g.amount_fen AS AmountFen, EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = @claimKey) AS Claimed " +
+        "FROM tokens t JOIN stage_grants g ON g.player_id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL AND g.stage = @stage";
 }

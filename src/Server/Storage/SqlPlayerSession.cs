@@ -4,7 +4,8 @@ using Dapper;
 namespace Cubeclear.Server.Storage;
 
 /// <summary>The player operations in SQL both engines understand.</summary>
-internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction transaction, PlayerRow player) : IPlayerSession
+internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction transaction, PlayerRow player, (long Stage, GrantRow? Row)? grant = null)
+    : IPlayerSession
 {
     private const string DrawColumns =
         "stage AS Stage, created_ms AS CreatedMs, drawn_ms AS DrawnMs, draw_id AS DrawId, gift_type AS GiftType, " +
@@ -55,7 +56,7 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction tr
     }
 
     public Task<GrantRow?> FindGrantAsync(long stage) =>
-        connection.QuerySingleOrDefaultAsync<GrantRow?>(
+        grant is { } read && read.Stage == stage ? Task.FromResult(read.Row) : connection.QuerySingleOrDefaultAsync<GrantRow?>(
             "SELECT g.amount_fen AS AmountFen, EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = @claimKey) AS Claimed " +
             "FROM stage_grants g WHERE g.player_id = @Id AND g.stage = @stage",
             new { Id, stage, claimKey = ClaimKeys.Stage(stage) }, transaction);

@@ -33,11 +33,12 @@ internal sealed class SqliteGameStore : SqlGameStore
         if (Path.GetDirectoryName(Path.GetFullPath(builder.DataSource)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
         _connectionString = builder.ToString();
         _checkpointer = new SqliteCheckpointer(OpenAsync);
-        _writer = new SqliteGroupWriter(OpenAsync, _writeGate, (connection, tx, tokenHash) => SessionAsync(connection, tx, tokenHash, LockSuffix));
+        _writer = new SqliteGroupWriter(OpenAsync, _writeGate,
+            (connection, tx, tokenHash, grantStage) => SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage));
     }
 
-    public override Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct) =>
-        _writer.WriteAsync(tokenHash, work, ct);
+    public override Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null) =>
+        _writer.WriteAsync(tokenHash, grantStage, work, ct);
 
     public override string Kind => "sqlite";
     protected override string IdColumn => "INTEGER PRIMARY KEY";

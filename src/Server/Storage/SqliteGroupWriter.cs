@@ -18,14 +18,14 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
     private readonly Channel<GroupedWrite> _queue = Channel.CreateUnbounded<GroupedWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
     private readonly SemaphoreSlim _gate;
-    private readonly Func<DbConnection, DbTransaction, string, Task<IPlayerSession>> _session;
+    private readonly Func<DbConnection, DbTransaction, string, long?, Task<IPlayerSession>> _session;
     private readonly Task _loop;
 
     /// <param name="open">Opens a connection with the store's settings.</param>
     /// <param name="gate">The store's writer gate, shared with its other writes (logins, revocations, migration).</param>
     /// <param name="session">Finds and opens the token's player inside a transaction.</param>
     public SqliteGroupWriter(Func<CancellationToken, ValueTask<DbConnection>> open, SemaphoreSlim gate,
-        Func<DbConnection, DbTransaction, string, Task<IPlayerSession>> session)
+        Func<DbConnection, DbTransaction, string, long?, Task<IPlayerSession>> session)
     {
         _open = open;
         _gate = gate;
@@ -33,9 +33,9 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
         _loop = Task.Run(LoopAsync);
     }
 
-    public Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
+    public Task<T> WriteAsync<T>(string tokenHash, long? grantStage, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
     {
-        var write = new GroupedWrite<T>(tokenHash, work, ct);
+        var write = new GroupedWrite<T>(tokenHash, grantStage, work, ct);
         if (!_queue.Writer.TryWrite(write)) throw new ObjectDisposedException(nameof(SqliteGroupWriter));
         return write.Task;
     }
@@ -67,7 +67,7 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
                 foreach (var write in group)
                 {
                     tx.Save(Savepoint);
-                    if (await write.RunAsync(hash => _session(connection, tx, hash))) tx.Release(Savepoint);
+                    if (await write.RunAsync(() => _session(connection, tx, write.TokenHash, write.GrantStage))) tx.Release(Savepoint);
                     else
                     {
                         tx.Rollback(Savepoint);
