@@ -42,6 +42,8 @@ public sealed class ReplayRunner : IDisposable
     /// <summary>Plays the script's taps in order.</summary>
     public void PlayTaps(IReadOnlyList<(int X, int J)> taps)
     {
+        // The first stage reports its board even when the file has no taps.
+        ReportStartIfDue();
         foreach (var tap in taps)
         {
             ReportStartIfDue();

@@ -55,6 +55,20 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_file_without_taps_reports_the_filled_board()
+    {
+        var (code, lines, _) = Run(File("{\"stage\": 2, \"seed\": 3}"));
+        Assert.Equal(0, code);
+        var start = JsonDocument.Parse(Assert.Single(lines)).RootElement;
+        Assert.Equal("start", start.GetProperty("event").GetString());
+        Assert.Equal(2, start.GetProperty("stage").GetInt32());
+        var rows = Rows(start);
+        Assert.Equal(10, rows.Length);
+        Assert.All(rows, r => Assert.Matches("^[RPBY]{10}$", r));
+        Assert.Equal(2, string.Concat(rows).Distinct().Count());
+    }
+
+    [Fact]
     public void Taps_on_a_lone_cube_after_a_clearing_report_the_next_hint()
     {
         var grid = string.Join(",", Enumerable.Repeat(Dots, 8)) + ",\"YY..P.....\",\"RBRPPB....\"";
