@@ -127,8 +127,8 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
             var g = _font.Glyphs[i];
             return (g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width) * scale;
         }
-        // Not in the atlas yet: lay it out as the fixed metrics would until the rebuild.
-        return FixedGlyphMetrics.Instance.Advance(codepoint, size);
+        // The TTF has no glyph: take no room. Not in the atlas yet: as the fixed metrics would, until the rebuild.
+        return _unavailable.Contains(codepoint) ? 0f : FixedGlyphMetrics.Instance.Advance(codepoint, size);
     }
 
     public float LineHeight(float size) => size;
