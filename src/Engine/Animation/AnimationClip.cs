@@ -34,5 +34,3 @@ public sealed class AnimationClip(string name, float length, WrapMode wrapMode =
         return this;
     }
 }
-
-public enum WrapMode { Once, Loop }

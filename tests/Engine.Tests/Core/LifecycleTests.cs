@@ -180,10 +180,3 @@ public sealed class LifecycleTests : IDisposable
         public override void Update() => throw new InvalidOperationException("boom");
     }
 }
-
-public sealed class AwakeProbe : Behaviour
-{
-    public static Action<AwakeProbe>? OnAwake;
-    public string Value = "";
-    public override void Awake() => OnAwake?.Invoke(this);
-}

@@ -1,0 +1,4 @@
+namespace Cubeclear.Engine;
+
+/// <summary>Pointer events go to the first component implementing the handler on the hit object or its parents.</summary>
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }

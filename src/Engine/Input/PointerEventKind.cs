@@ -1,0 +1,3 @@
+namespace Cubeclear.Engine;
+
+public enum PointerEventKind { Move, Down, Up, Scroll }
