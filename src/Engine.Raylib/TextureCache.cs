@@ -30,7 +30,8 @@ public sealed class TextureCache : IDisposable
     public uint TextureOf(Sprite? sprite)
     {
         if (sprite?.FilePath is not { } path) return WhiteTextureId;
-        if (sprite.BackendHandle is Texture2D cached) return cached.Id;
+        // A sprite kept from an earlier window (a static field) holds a texture that is gone: reload it.
+        if (sprite.BackendHandle is Uploaded cached && cached.Owner == this) return cached.Texture.Id;
         Texture2D texture;
         lock (_textures)
         {
@@ -53,9 +54,11 @@ public sealed class TextureCache : IDisposable
                 _textures[path] = texture;
             }
         }
-        sprite.BackendHandle = texture;
+        sprite.BackendHandle = new Uploaded(this, texture);
         return texture.Id;
     }
+
+    private sealed record Uploaded(TextureCache Owner, Texture2D Texture);
 
     public int Count
     {
