@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Cubeclear.App.Configuration;
 using Cubeclear.Engine;
 
 namespace Cubeclear.App;
@@ -13,22 +14,33 @@ public static class CommandLineApp
         Recursive = true,
     };
 
-    public static RootCommand Build()
+    public static RootCommand Build(CommandDefaults? defaults = null)
     {
+        defaults ??= CommandDefaults.BuiltIn;
         var root = new RootCommand("Cubeclear: clear groups of same-coloured cubes, stage after stage.");
         root.Options.Add(DataDirOption);
-        var play = Play.PlayCommand.Create();
+        var play = Play.PlayCommand.Create(defaults);
         root.Subcommands.Add(play);
         root.Subcommands.Add(Replay.ReplayCommand.Create());
-        root.Subcommands.Add(Server.ServerCommand.Create());
+        root.Subcommands.Add(Server.ServerCommand.Create(defaults));
         root.SetAction(result => play.Parse([]).Invoke());
         return root;
     }
 
-    /// <summary>Parses <paramref name="args"/>, points the data folder at --data-dir when given, and runs the command.</summary>
+    /// <summary>Reads the settings, parses <paramref name="args"/>, points the data folder at --data-dir when given, and runs the command.</summary>
     public static int Run(string[] args)
     {
-        var parse = Build().Parse(args);
+        CommandDefaults defaults;
+        try
+        {
+            defaults = CommandDefaults.From(AppConfiguration.Load());
+        }
+        catch (AppConfigurationException bad)
+        {
+            Console.Error.WriteLine("cubeclear: " + bad.Message);
+            return 2;
+        }
+        var parse = Build(defaults).Parse(args);
         if (parse.Errors.Count == 0 && parse.GetValue(DataDirOption) is { } folder) DataFolder.Override(folder.FullName);
         return parse.Invoke();
     }

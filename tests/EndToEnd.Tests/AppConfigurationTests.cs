@@ -1,3 +1,4 @@
+using Cubeclear.App;
 using Cubeclear.App.Configuration;
 
 namespace Cubeclear.EndToEnd.Tests;
@@ -53,5 +54,18 @@ public sealed class AppConfigurationTests : IDisposable
         Assert.Contains("Server:Developer", Assert.Throws<AppConfigurationException>(() => settings.Flag("Server:Developer", false)).Message);
         Assert.Contains("whole number", Assert.Throws<AppConfigurationException>(() => settings.Number("Server:Port", 1)).Message);
         Assert.False(settings.Flag("Server:Missing", false));
+    }
+
+    [Fact]
+    public void Settings_become_the_defaults_of_the_options_and_the_command_line_still_wins()
+    {
+        Write(_working, """{"Play":{"Width":600,"ApiUrl":"http://10.0.0.5:5080/"},"Server":{"Urls":"http://0.0.0.0:8080","Developer":true}}""");
+        var root = CommandLineApp.Build(CommandDefaults.From(AppConfiguration.Load(_program, _working)));
+
+        var play = root.Parse(["play", "--height", "800"]);
+        Assert.Equal((600, 800, "http://10.0.0.5:5080/"), (play.GetValue<int>("--width"), play.GetValue<int>("--height"), play.GetValue<string?>("--api-url")));
+
+        var server = root.Parse(["server", "--urls", "http://127.0.0.1:1"]);
+        Assert.Equal(("http://127.0.0.1:1", true), (server.GetValue<string>("--urls"), server.GetValue<bool>("--developer")));
     }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Cubeclear.App.Configuration;
 using Cubeclear.App.Demo;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
@@ -11,14 +12,19 @@ namespace Cubeclear.App.Play;
 /// <summary>"play": the game in a desktop window (the default command).</summary>
 public static class PlayCommand
 {
-    public static Command Create()
+    public static Command Create(CommandDefaults? defaults = null)
     {
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+        defaults ??= CommandDefaults.BuiltIn;
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => defaults.Width };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => defaults.Height };
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after the last frame (with --frames, default 60)." };
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the game." };
-        var apiUrl = new Option<string?>("--api-url") { Description = "Use the game API server at this address instead of starting one (e.g. http://127.0.0.1:5080/)." };
+        var apiUrl = new Option<string?>("--api-url")
+        {
+            Description = "Use the game API server at this address instead of starting one (e.g. http://127.0.0.1:5080/).",
+            DefaultValueFactory = _ => defaults.ApiUrl,
+        };
         apiUrl.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Data.Common;
+using Cubeclear.App.Configuration;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Server.Hosting;
@@ -12,19 +13,24 @@ public static class ServerCommand
     public const int BadInput = 2;
     public const int StartFailed = 1;
 
-    public static Command Create()
+    public static Command Create(CommandDefaults? defaults = null)
     {
+        defaults ??= CommandDefaults.BuiltIn;
         var urls = new Option<string>("--urls")
         {
             Description = "Addresses to listen on, separated by ';' (port 0 picks a free port).",
-            DefaultValueFactory = _ => "http://127.0.0.1:5080",
+            DefaultValueFactory = _ => defaults.Urls,
         };
         var database = new Option<string?>("--db")
         {
             Description = "\"Data Source=FILE\" for SQLite or \"Host=...;Database=...;Username=...\" for PostgreSQL " +
-                "(default: " + OnlineSession.DatabaseFile + " in the data folder).",
+                "(default: the setting Server:Database, else " + OnlineSession.DatabaseFile + " in the data folder).",
         };
-        var developer = new Option<bool>("--developer") { Description = "Allow the data reset and stage change requests." };
+        var developer = new Option<bool>("--developer")
+        {
+            Description = "Allow the data reset and stage change requests.",
+            DefaultValueFactory = _ => defaults.Developer,
+        };
         var command = new Command("server", "Run the game API server on its own.");
         command.Options.Add(urls);
         command.Options.Add(database);
@@ -34,7 +40,8 @@ public static class ServerCommand
             var options = new ServerOptions
             {
                 Urls = result.GetValue(urls)!,
-                Database = result.GetValue(database) ?? "Data Source=" + DataFolder.Combine(OnlineSession.DatabaseFile),
+                // Not a shown default: a PostgreSQL connection string from the settings may hold a password.
+                Database = result.GetValue(database) ?? defaults.Database ?? "Data Source=" + DataFolder.Combine(OnlineSession.DatabaseFile),
                 Developer = result.GetValue(developer),
             };
             return RunAsync(options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error, cancellationToken);
