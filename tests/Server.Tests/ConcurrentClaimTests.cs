@@ -16,6 +16,59 @@ public sealed class ConcurrentClaimTests
         return data;
     }
 
+    public static TheoryData<string> BackendData()
+    {
+        var data = new TheoryData<string>();
+        foreach (var backend in Backends()) data.Add(backend);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(BackendData))]
+    public async Task Refused_requests_among_concurrent_paying_ones_change_nothing_of_their_own(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var player = await server.NewPlayerAsync();
+        (await player.VerifyAsync(5)).Ok();
+        (await player.PostAsync("/elimination/red_bag")).Ok();
+        var before = await player.BalanceFenAsync();
+
+        // Paying and refused writes of one player at once, so they share transactions where the store groups them.
+        var requests = new List<(string Path, string Body)>();
+        for (var i = 0; i < 8; i++)
+        {
+            requests.Add(("/elimination/stages/receive", Affirm.Json(player.Uid, stage: 5)));
+            requests.Add(("/elimination/tasks/receive", Affirm.Json(player.Uid, task: 2)));            // stage 10 not reached: 409
+            requests.Add(("/elimination/red_bag/receive", Affirm.Json(player.Uid, video: "1")));
+            requests.Add(("/elimination/stages/verify_stage", Affirm.Json(player.Uid, stage: 5, acc: 10))); // not later: 409
+            requests.Add(("/elimination/init/luck_draw_prize_interval", Affirm.Json(player.Uid, stage: 10))); // no entry: 404
+        }
+        using var start = new ManualResetEventSlim();
+        var replies = await Task.WhenAll(requests.Select(r => Task.Run(async () =>
+        {
+            start.Wait();
+            return (r.Path, Reply: await player.PostAsync(r.Path, r.Body));
+        })).ToList().Also(_ => start.Set()));
+
+        long paid = 0;
+        foreach (var (path, reply) in replies)
+        {
+            switch (path)
+            {
+                case "/elimination/stages/receive": paid += reply.Ok().Fen("money"); break;
+                case "/elimination/red_bag/receive": paid += reply.Ok().Fen("user_money"); break;
+                case "/elimination/init/luck_draw_prize_interval": Assert.Equal(404, reply.Status); break;
+                default: Assert.Equal(409, reply.Status); break;
+            }
+        }
+        Assert.Single(replies, r => r.Path == "/elimination/stages/receive" && r.Reply.Message == "ok");
+        Assert.Single(replies, r => r.Path == "/elimination/red_bag/receive" && r.Reply.Message == "ok");
+        Assert.Equal(before + paid, await player.BalanceFenAsync());
+        await using var connection = server.Database.Open();
+        Assert.Equal(2L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(connection, "SELECT COUNT(*) FROM claims"));
+        Assert.Equal(5L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(connection, "SELECT stage FROM players"));
+        await server.AssertLedgerBalancedAsync();
+    }
+
     private static IEnumerable<string> Backends() =>
         Backend.PostgresConnection is null ? [Backend.Sqlite] : [Backend.Sqlite, Backend.Postgres];
 
