@@ -1,3 +1,4 @@
+using Cubeclear.Server.Hosting;
 using Cubeclear.Server.Tests.Support;
 
 namespace Cubeclear.Server.Tests;
@@ -21,6 +22,41 @@ public sealed class ConcurrentClaimTests
         var data = new TheoryData<string>();
         foreach (var backend in Backends()) data.Add(backend);
         return data;
+    }
+
+    [Theory, MemberData(nameof(BackendData))]
+    public async Task Claims_spread_over_two_instances_on_one_database_pay_once(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        await using var second = await ServerHost.StartAsync(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            Database = server.Database.ConnectionString,
+            Clock = server.Clock,
+            Logging = _ => { },
+        });
+        using var secondHttp = new HttpClient { BaseAddress = second.Address };
+        var player = await server.NewPlayerAsync();
+        (await player.VerifyAsync(5)).Ok();
+        var balanceBefore = await player.BalanceFenAsync();
+
+        using var start = new ManualResetEventSlim();
+        var replies = await Task.WhenAll(Enumerable.Range(0, Claims).Select(i => Task.Run(async () =>
+        {
+            start.Wait();
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/elimination/stages/receive")
+            {
+                Content = new StringContent(Affirm.Json(player.Uid, stage: 5), System.Text.Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Authorization = new("Bearer", player.Token);
+            using var response = await (i % 2 == 0 ? server.Http : secondHttp).SendAsync(request);
+            return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync()).Ok();
+        })).ToList().Also(_ => start.Set()));
+
+        var single = Assert.Single(replies, r => r.Message == "ok");
+        Assert.All(replies.Where(r => r != single), r => Assert.Equal("already claimed", r.Message));
+        Assert.Equal(balanceBefore + single.Fen("money"), await player.BalanceFenAsync());
+        await server.AssertLedgerBalancedAsync();
     }
 
     [Theory, MemberData(nameof(BackendData))]
