@@ -18,6 +18,9 @@ public static class CubeTemplates
     // Canvas units at the star's full scale (0.6): about half the star's height on screen.
     private const int StarLabelSize = 60;
 
+    /// <summary>A score star's points draw just above the HUD's own layer, over the top bar's numbers.</summary>
+    public const int StarLabelSortingOrder = 1;
+
     public static string PathOf(CubeType type) => "Prefabs/Cube" + type;
 
     /// <summary>Entries 0 to 4, entry index = colour value (entry 0, EMPTY, has no template).</summary>
@@ -69,7 +72,7 @@ public static class CubeTemplates
         // Text is drawn by canvases: a canvas under the star follows the star's place and scale.
         var labelLayer = new GameObject("LabelCanvas", typeof(RectTransform));
         labelLayer.transform.SetParent(star.transform, false);
-        labelLayer.AddComponent<Canvas>().sortingOrder = 1;
+        labelLayer.AddComponent<Canvas>().sortingOrder = StarLabelSortingOrder;
         var label = Ui.Label("Label", labelLayer.transform, "", StarLabelSize, GameArt.Ink, Ui.Center, Vector2.Zero,
             new Vector2(160f, 80f), bold: true);
         label.outlineColor = Color.white.WithAlpha(0.8f);

@@ -13,6 +13,9 @@ internal static class HudBuilder
     private const int BoardStarFrames = 8;
     private const int PraiseFrames = 6;
 
+    /// <summary>Above the score stars' label canvases (<see cref="CubeTemplates.StarLabelSortingOrder"/>).</summary>
+    public const int OverlaySortingOrder = CubeTemplates.StarLabelSortingOrder + 1;
+
     public static Result Build()
     {
         var canvasObject = new GameObject("Canvas", typeof(RectTransform));
@@ -23,10 +26,16 @@ internal static class HudBuilder
         var root = canvasObject.transform;
 
         var boardStar = TopBar(root, tool);
-        Banner(root, tool);
-        Praise(root, tool);
-        FirstTips(root, tool);
-        Pass(root, tool);
+        // The banners and the praise lie over the board's score stars and their points (whose
+        // label canvases sort just above the HUD), and still under every panel.
+        var overlay = Ui.Stretched("Overlay", root);
+        var overlayLayer = overlay.AddComponent<Canvas>();
+        overlayLayer.overrideSorting = true;
+        overlayLayer.sortingOrder = OverlaySortingOrder;
+        Banner(overlay.transform, tool);
+        Praise(overlay.transform, tool);
+        FirstTips(overlay.transform, tool);
+        Pass(overlay.transform, tool);
         BottomBar(root, tool);
 
         // Taken while a clearing runs: a clear layer that swallows taps.

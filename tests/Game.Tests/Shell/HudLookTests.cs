@@ -1,0 +1,51 @@
+using Cubeclear.Engine;
+using Cubeclear.Game.Tests.Support;
+
+namespace Cubeclear.Game.Tests.Shell;
+
+/// <summary>What the HUD looks like on a drawn frame: which layer covers which, and what touches what.</summary>
+public class HudLookTests
+{
+    [Fact]
+    public void The_praise_badge_covers_the_score_stars_and_their_points_alike()
+    {
+        using var game = GameSession.Landed(Groups.Yellow(30));
+        bool settled = false;
+        game.Board.Settled += () => settled = true;
+        game.Tap(0, 0);
+        game.Host.RunUntil(() => settled, 300);
+        game.Host.Step(0.1);
+        Assert.True(game.Hud.Tips!.activeInHierarchy);
+
+        var list = new SceneDrawer().Build(game.Host.World);
+        var commands = list.Commands;
+        var badge = game.Hud.Tips.GetComponent<Image>()!.sprite;
+        int badgeAt = IndexOf(commands, c => c.Kind == DrawCommandKind.Quads && c.Sprite == badge);
+        Assert.True(badgeAt >= 0, "the badge is drawn");
+
+        // Every star's points ("5", "15", … "295"): none may be drawn over the badge while its star lies under it.
+        var labels = Enumerable.Range(1, 30).Select(k => (10 * k - 5).ToString()).ToHashSet();
+        var starSprite = game.Board.CubeRemoveDict.Keys.First().Star!.GetComponent<SpriteRenderer>()!.sprite;
+        int labelsSeen = 0;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawCommandKind.Quads && c.Sprite == starSprite)
+                Assert.True(i < badgeAt, "a score star is drawn over the praise badge");
+            if (c.Kind != DrawCommandKind.Glyphs || !labels.Contains(TextOf(list, c))) continue;
+            labelsSeen++;
+            Assert.True(i < badgeAt, $"the points \"{TextOf(list, c)}\" are drawn over the praise badge");
+        }
+        Assert.Equal(30, labelsSeen);
+    }
+
+    private static int IndexOf(IReadOnlyList<DrawCommand> commands, Func<DrawCommand, bool> match)
+    {
+        for (int i = 0; i < commands.Count; i++)
+            if (match(commands[i])) return i;
+        return -1;
+    }
+
+    private static string TextOf(DrawList list, DrawCommand glyphs) =>
+        string.Concat(Enumerable.Range(glyphs.First, glyphs.Count).Select(g => char.ConvertFromUtf32(list.Glyphs[g].Codepoint)));
+}
