@@ -75,15 +75,16 @@ internal static class HudBuilder
         // Row 2: stage, score with the star the score stars fly to, target.
         Ui.Label("StageLabel", t, "关卡", 24, GameArt.Cream, Ui.Top, new Vector2(-250f, -100f), new Vector2(160f, 36f));
         tool.CustomsScore = Ui.Label("CustomsScore", t, "1", 44, Color.white, Ui.Top, new Vector2(-250f, -142f), new Vector2(160f, 56f), bold: true);
-        Ui.Image("ScoreStarIcon", t, GameArt.ScoreStar, Ui.Top, new Vector2(-95f, -130f), new Vector2(64f, 64f));
-        var starImage = Ui.Image("Star", t, GameArt.BoardStarFrame(0), Ui.Top, new Vector2(-95f, -130f), new Vector2(120f, 120f));
+        Ui.Image("ScoreStarIcon", t, GameArt.ScoreStar, Ui.Top, new Vector2(-115f, -130f), new Vector2(64f, 64f));
+        var starImage = Ui.Image("Star", t, GameArt.BoardStarFrame(0), Ui.Top, new Vector2(-115f, -130f), new Vector2(120f, 120f));
         var starAnimation = starImage.gameObject.AddComponent<ImageAnimation>();
         starAnimation.condition = State1.once;
         starAnimation.isStop = false;
         starAnimation.frame_number = 30f;
         starAnimation.sprit_arr = GameArt.Frames(GameArt.BoardStarFrame, BoardStarFrames);
         starImage.gameObject.SetActive(false);
-        tool.Score = Ui.Label("Score", t, "0", 52, Color.white, Ui.Top, new Vector2(30f, -130f), new Vector2(220f, 70f), TextAnchor.MiddleLeft, bold: true);
+        // The score starts right of the star's flare (120 wide at x = -115), so its first digit stays readable.
+        tool.Score = Ui.Label("Score", t, "0", 52, Color.white, Ui.Top, new Vector2(46f, -130f), new Vector2(200f, 70f), TextAnchor.MiddleLeft, bold: true);
         Ui.Label("TargetLabel", t, "目标", 24, GameArt.Cream, Ui.Top, new Vector2(250f, -100f), new Vector2(160f, 36f));
         tool.TargetScore = Ui.Label("TargetScore", t, "1500", 36, GameArt.Gold, Ui.Top, new Vector2(250f, -142f), new Vector2(180f, 56f), bold: true);
 

@@ -39,6 +39,33 @@ public class HudLookTests
         Assert.Equal(30, labelsSeen);
     }
 
+    [Fact]
+    public void The_score_starts_clear_of_the_star_beside_it_even_while_the_star_flares()
+    {
+        using var game = GameSession.Landed();
+        var star = game.Board.Star!;
+        star.SetActive(true);
+        game.Hud.Score!.text = "888888";
+        game.Host.Step();
+
+        var list = new SceneDrawer().Build(game.Host.World);
+        var flare = star.GetComponent<Image>()!.sprite;
+        float starRight = float.MinValue;
+        int scoreAt = -1;
+        for (int i = 0; i < list.Commands.Count; i++)
+        {
+            var c = list.Commands[i];
+            if (c.Kind == DrawCommandKind.Quads && c.Sprite != null && (c.Sprite == flare || c.Sprite.name == "Star/ScoreStar"))
+                for (int v = c.First * 4; v < (c.First + c.Count) * 4; v++)
+                    starRight = MathF.Max(starRight, list.Vertices[v].Position.X);
+            if (c.Kind == DrawCommandKind.Glyphs && TextOf(list, c) == "888888") scoreAt = i;
+        }
+        Assert.True(starRight > float.MinValue, "the stars are drawn");
+        Assert.True(scoreAt >= 0, "the score is drawn");
+        float scoreLeft = list.Glyphs[list.Commands[scoreAt].First].Position.X;
+        Assert.True(scoreLeft >= starRight, $"the score starts at x = {scoreLeft}, under the star that ends at x = {starRight}");
+    }
+
     private static int IndexOf(IReadOnlyList<DrawCommand> commands, Func<DrawCommand, bool> match)
     {
         for (int i = 0; i < commands.Count; i++)
