@@ -9,6 +9,21 @@ public static class PanelTemplates
 {
     public const string TcpPath = "Prefabs/TCP";
 
+    public const string NoticeText =
+        "欢迎来到消方块！\n\n我们非常重视您的个人信息和隐私保护。在使用前，请您仔细阅读"
+        + "<color=\"#F92E2C\">《用户协议》</color>与<color=\"#F92E2C\">《隐私政策》</color>，"
+        + "了解我们如何收集、使用和保护您的信息。\n\n点击“同意”即表示您已阅读并同意上述条款。";
+
+    public const string AgreementText =
+        "<color=\"#F92E2C\">《用户协议》</color>\n\n1. 请合理安排游戏时间，注意休息。\n"
+        + "2. 红包、金币与提现以服务器记录为准。\n3. 请勿使用外挂，违者将取消奖励。\n"
+        + "4. 如有疑问，请通过帮助页面联系我们。";
+
+    public const string PrivacyText =
+        "<color=\"#F92E2C\">《隐私政策》</color>\n\n1. 我们只收集运行游戏所必需的设备信息。\n"
+        + "2. 您的关卡与分数保存在本机和游戏服务器上。\n3. 未经您同意，我们不向第三方提供您的信息。\n"
+        + "4. 您可以随时申请注销账户并删除信息。";
+
     public static Prefab FlyText()
     {
         var prefab = new Prefab(UITool.FlyTextPrefabPath, () =>
@@ -38,11 +53,8 @@ public static class PanelTemplates
             Ui.Image("Title", t, GameArt.PanelTitle, Ui.Top, new Vector2(0f, -10f), new Vector2(420f, 110f), sliced: true);
             Ui.Label("TitleText", t, "温馨提示", 40, Color.white, Ui.Top, new Vector2(0f, -6f), new Vector2(400f, 80f), bold: true);
             Ui.Image("Inset", t, GameArt.Inset, Ui.Center, new Vector2(0f, 70f), new Vector2(520f, 370f), sliced: true);
-            Ui.Label("Body", t,
-                "欢迎来到消方块！\n\n我们非常重视您的个人信息和隐私保护。在使用前，请您仔细阅读"
-                + "<color=\"#F92E2C\">《用户协议》</color>与<color=\"#F92E2C\">《隐私政策》</color>，"
-                + "了解我们如何收集、使用和保护您的信息。\n\n点击“同意”即表示您已阅读并同意上述条款。",
-                26, GameArt.Ink, Ui.Center, new Vector2(0f, 70f), new Vector2(480f, 340f), TextAnchor.UpperLeft);
+            var body = Ui.Label("Body", t, NoticeText, 26, GameArt.Ink, Ui.Center, new Vector2(0f, 70f), new Vector2(480f, 340f),
+                TextAnchor.UpperLeft);
 
             tcp.btn_TCP = Ui.Button("btn_TCP", t, GameArt.ButtonBlue, "用户协议", Ui.Bottom, new Vector2(-130f, 200f), new Vector2(220f, 64f), 24);
             tcp.btn_Priv = Ui.Button("btn_Priv", t, GameArt.ButtonBlue, "隐私政策", Ui.Bottom, new Vector2(130f, 200f), new Vector2(220f, 64f), 24);
@@ -52,6 +64,17 @@ public static class PanelTemplates
             tcp.btn_ExitTcp = tcp.btn_Green;
             foreach (var button in new[] { tcp.btn_Green, tcp.Btn_Not, tcp.btn_Exit })
                 button.gameObject.AddComponent<BtnExit>().LoadPanelType = LoadPanelType.TCP;
+
+            // The two document buttons show their text in the box (and the way back to the notice).
+            var documents = root.AddComponent<NoticeDocuments>();
+            documents.Body = body;
+            documents.btn_TCP = tcp.btn_TCP;
+            documents.btn_Priv = tcp.btn_Priv;
+            documents.Notice = NoticeText;
+            documents.Agreement = AgreementText;
+            documents.Privacy = PrivacyText;
+            foreach (var button in new[] { tcp.btn_TCP, tcp.btn_Priv })
+                button.gameObject.AddComponent<btn_Audio>().btn = button;
 
             var mask = Ui.Stretched("Mask", t);
             Ui.Image(mask, GameArt.Dim, Color.white, raycast: true);

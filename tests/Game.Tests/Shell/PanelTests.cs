@@ -155,4 +155,35 @@ public class PanelTests
         Assert.Equal(2, game.Audio.Count("btn"));
         Assert.Equal(new View(false, true, 0), Look(game));
     }
+
+    [Fact]
+    public void The_notices_document_buttons_show_their_texts_and_lead_back()
+    {
+        using var game = Open();
+        var notice = game.Hud.GetComponentsInChildren<BtnLoadPanel>().Single(b => b.LoadPanelType == LoadPanelType.TCP);
+        game.Host.Pointer.ClickUI(notice.gameObject.rectTransform!);
+        game.Host.Step(0.3);
+        var panel = GameManger.Instance.LoadPanelDit[LoadPanelType.TCP];
+        var tcp = panel.GetComponent<TCP>()!;
+        var body = panel.GetComponentsInChildren<Text>().Single(t => t.gameObject.name == "Body");
+        string Caption(Button b) => b.GetComponentInChildren<Text>()!.text;
+        var notes = body.text;
+        Assert.Contains("点击“同意”", notes);
+
+        game.Host.Pointer.ClickUI(tcp.btn_TCP!.gameObject.rectTransform!);
+        Assert.StartsWith("<color=\"#F92E2C\">《用户协议》</color>", body.text);
+        Assert.Equal("返回", Caption(tcp.btn_TCP));
+        Assert.Equal("隐私政策", Caption(tcp.btn_Priv!));
+
+        game.Host.Pointer.ClickUI(tcp.btn_Priv!.gameObject.rectTransform!);
+        Assert.StartsWith("<color=\"#F92E2C\">《隐私政策》</color>", body.text);
+        Assert.Equal("用户协议", Caption(tcp.btn_TCP));
+        Assert.Equal("返回", Caption(tcp.btn_Priv));
+
+        game.Host.Pointer.ClickUI(tcp.btn_Priv.gameObject.rectTransform!);
+        Assert.Equal(notes, body.text);
+        Assert.Equal("隐私政策", Caption(tcp.btn_Priv));
+        Assert.True(panel.activeSelf, "the document buttons leave the notice open");
+        Assert.Equal(4, game.Audio.Count("btn"));
+    }
 }
