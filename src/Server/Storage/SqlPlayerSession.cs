@@ -31,16 +31,19 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction tr
         return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id, claimKey = (string?)null, cashFen, gold, reason, nowMs }, transaction);
     }
 
-    /// <summary>The balance change and its ledger rows as one batch, so they cost one round trip.</summary>
-    private static string PaymentSql(long cashFen, long gold)
+    /// <summary>The balance change and its ledger rows (one statement for both currencies) as one batch, so they cost one round trip.</summary>
+    private static string PaymentSql(long cashFen, long gold) => (cashFen != 0, gold != 0) switch
     {
-        if (cashFen == 0 && gold == 0) return "";
-        var sql = "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id;";
-        const string ledger = "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES (@Id, '{0}', @{1}, @reason, @claimKey, @nowMs);";
-        if (cashFen != 0) sql += string.Format(System.Globalization.CultureInfo.InvariantCulture, ledger, "cash", "cashFen");
-        if (gold != 0) sql += string.Format(System.Globalization.CultureInfo.InvariantCulture, ledger, "gold", "gold");
-        return sql;
-    }
+        (false, false) => "",
+        (true, false) => PayUpdate + LedgerInsert + CashRow + ";",
+        (false, true) => PayUpdate + LedgerInsert + GoldRow + ";",
+        (true, true) => PayUpdate + LedgerInsert + CashRow + ", " + GoldRow + ";",
+    };
+
+    private const string PayUpdate = "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id;";
+    private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES ";
+    private const string CashRow = "(@Id, 'cash', @cashFen, @reason, @claimKey, @nowMs)";
+    private const string GoldRow = "(@Id, 'gold', @gold, @reason, @claimKey, @nowMs)";
 
     public Task SetProgressAsync(long stage, long level, long accSource, long lastVerifyMs) =>
         connection.ExecuteAsync(SetProgressSql, new { Id, stage, level, accSource, lastVerifyMs }, transaction);
