@@ -18,8 +18,13 @@ public static class CubeTemplates
     // Canvas units at the star's full scale (0.6): about half the star's height on screen.
     private const int StarLabelSize = 60;
 
-    /// <summary>A score star's points draw just above the HUD's own layer, over the top bar's numbers.</summary>
+    /// <summary>A score star and its points draw just above the HUD's own layer, over the top bar's numbers.</summary>
     public const int StarLabelSortingOrder = 1;
+
+    private const float StarWorldSize = 0.9f;
+
+    // The camera shows 2 × CameraSize world units over the canvases' 1280 reference units.
+    private const float WorldUnitsPerCanvasUnit = GameSceneBuilder.CameraSize * 2f / 1280f;
 
     public static string PathOf(CubeType type) => "Prefabs/Cube" + type;
 
@@ -65,14 +70,13 @@ public static class CubeTemplates
 
         var star = Child("Star", root.transform);
         star.transform.localScale = new Vector3(StarStartScale, StarStartScale, 1f);
-        var starSprite = star.AddComponent<SpriteRenderer>();
-        starSprite.sprite = Resources.Load<Sprite>(GameArt.ScoreStar);
-        starSprite.size = new Vector2(0.9f, 0.9f);
-        starSprite.sortingOrder = 20;
-        // Text is drawn by canvases: a canvas under the star follows the star's place and scale.
+        // A canvas under the star follows the star's place and scale. The star's picture lies on it
+        // too, under its points, so that a flying star and its points pass over the HUD together.
         var labelLayer = new GameObject("LabelCanvas", typeof(RectTransform));
         labelLayer.transform.SetParent(star.transform, false);
         labelLayer.AddComponent<Canvas>().sortingOrder = StarLabelSortingOrder;
+        Ui.Image("StarImage", labelLayer.transform, GameArt.ScoreStar, Ui.Center, Vector2.Zero,
+            new Vector2(StarWorldSize / WorldUnitsPerCanvasUnit, StarWorldSize / WorldUnitsPerCanvasUnit));
         var label = Ui.Label("Label", labelLayer.transform, "", StarLabelSize, GameArt.Ink, Ui.Center, Vector2.Zero,
             new Vector2(160f, 80f), bold: true);
         label.outlineColor = Color.white.WithAlpha(0.8f);

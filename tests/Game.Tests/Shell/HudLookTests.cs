@@ -1,4 +1,5 @@
 using Cubeclear.Engine;
+using Cubeclear.Game.Scenes;
 using Cubeclear.Game.Tests.Support;
 
 namespace Cubeclear.Game.Tests.Shell;
@@ -25,7 +26,7 @@ public class HudLookTests
 
         // Every star's points ("5", "15", … "295"): none may be drawn over the badge while its star lies under it.
         var labels = Enumerable.Range(1, 30).Select(k => (10 * k - 5).ToString()).ToHashSet();
-        var starSprite = game.Board.CubeRemoveDict.Keys.First().Star!.GetComponent<SpriteRenderer>()!.sprite;
+        var starSprite = game.Board.CubeRemoveDict.Keys.First().Star!.GetComponentInChildren<Image>(true)!.sprite;
         int labelsSeen = 0;
         for (int i = 0; i < commands.Count; i++)
         {
@@ -37,6 +38,31 @@ public class HudLookTests
             Assert.True(i < badgeAt, $"the points \"{TextOf(list, c)}\" are drawn over the praise badge");
         }
         Assert.Equal(30, labelsSeen);
+    }
+
+    [Fact]
+    public void Flying_stars_pass_over_the_top_bar_with_their_points()
+    {
+        using var game = GameSession.Landed(Groups.Yellow(5));
+        game.Tap(0, 0);
+        game.Host.Step(0.9); // every star has begun to fly; none has been hidden yet
+        var stars = game.Board.CubeRemoveDict.Keys.Select(c => c.Star!).ToList();
+        Assert.All(stars, s => Assert.True(s.activeInHierarchy));
+
+        var list = new SceneDrawer().Build(game.Host.World);
+        var commands = list.Commands;
+        var shownTip = game.Hud.LevelTips1!.activeInHierarchy ? game.Hud.LevelTips1 : game.Hud.LevelTips2!;
+        var tip = shownTip.GetComponent<Text>()!.text;
+        int tipAt = IndexOf(commands, c => c.Kind == DrawCommandKind.Glyphs && TextOf(list, c) == tip);
+        Assert.True(tipAt >= 0, "the top bar's tip is drawn");
+        var starSprite = Resources.Load<Sprite>(GameArt.ScoreStar);
+        var labels = new[] { "5", "15", "25", "35", "45" };
+        bool IsLabel(int i) => i < commands.Count && commands[i].Kind == DrawCommandKind.Glyphs && labels.Contains(TextOf(list, commands[i]));
+        // A star's picture (the top bar's star icon shares it) followed at once by its points.
+        var starsAt = Enumerable.Range(0, commands.Count)
+            .Where(i => commands[i].Kind == DrawCommandKind.Quads && commands[i].Sprite == starSprite && IsLabel(i + 1)).ToList();
+        Assert.Equal(5, starsAt.Count);
+        Assert.All(starsAt, i => Assert.True(i > tipAt, "a star is drawn under the top bar's texts"));
     }
 
     [Fact]
