@@ -15,6 +15,7 @@ internal static class GameArt
     public const string Inset = "Panel/Inset";
     public const string ScoreStar = "Star/ScoreStar";
     public const string PassBanner = "Hud/Pass";
+    public const string IconBadge = "Hud/IconBadge";
     public const string WhiteCube = "Cube/White";
     public const string SliderTrack = "Slider/Track";
     public const string SliderFill = "Slider/Fill";

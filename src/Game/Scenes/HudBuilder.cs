@@ -105,7 +105,8 @@ internal static class HudBuilder
         tool.LevelTips2.SetActive(false);
 
         var red = Ui.Image("btn_Red", t, GameArt.RedPacketIcon, Ui.Top, new Vector2(270f, -226f), new Vector2(84f, 100f));
-        var ready = Ui.Image("Ready", red.transform, GameArt.Pixel, Ui.TopRight, new Vector2(-6f, -6f), new Vector2(20f, 20f), GameArt.Red);
+        // A round red dot on the button's corner: a packet is ready.
+        var ready = Ui.Image("Ready", red.transform, GameArt.IconBadge, Ui.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), GameArt.Red);
         ready.gameObject.SetActive(false);
         var pulse = red.gameObject.AddComponent<Animation>();
         pulse.SetDefaultClip(Clips.RedPulse());
