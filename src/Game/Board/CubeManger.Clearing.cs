@@ -110,7 +110,9 @@ public sealed partial class CubeManger
             float speed = cubeSpeed();
             star.transform.TweenScale(0.5f, 0.2f);
             var aim = target != null ? target.transform.position : star.transform.position;
-            star.transform.TweenMove(aim, nSpeed + 0.45f + speed).OnComplete(() =>
+            // Eased out, so the star is all but at the HUD star when its cube hides it (after
+            // two thirds of the flight's time) instead of vanishing in mid-air.
+            star.transform.TweenMove(aim, nSpeed + 0.45f + speed).SetEase(Ease.OutCubic).OnComplete(() =>
             {
                 if (cube.IsAlive()) Destroy(cube.gameObject);
                 if (target == null || !target.IsAlive()) return;

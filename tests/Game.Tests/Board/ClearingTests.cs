@@ -167,6 +167,31 @@ public class ClearingTests
         Assert.True(System.Numerics.Vector3.Distance(last, target) < 0.1f * System.Numerics.Vector3.Distance(from, target));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    [InlineData(25)]
+    public void Every_star_is_all_but_at_the_HUD_star_when_it_is_last_seen(int n)
+    {
+        using var game = GameSession.Landed(Groups.Yellow(n));
+        game.Tap(0, 0);
+        var cubes = game.Board.CubeRemoveDict.Keys.ToList();
+        var from = cubes.Select(c => c.Star!.transform.position).ToList();
+        var seen = from.ToList();
+        game.Host.RunUntil(() =>
+        {
+            for (int k = 0; k < cubes.Count; k++)
+                if (cubes[k].IsAlive() && cubes[k].Star!.activeInHierarchy) seen[k] = cubes[k].Star!.transform.position;
+            return cubes.All(c => !c.IsAlive());
+        }, 300);
+        var target = game.Board.Star!.transform.position;
+        for (int k = 0; k < cubes.Count; k++)
+        {
+            float left = System.Numerics.Vector3.Distance(seen[k], target) / System.Numerics.Vector3.Distance(from[k], target);
+            Assert.True(left < 0.1f, $"star {k + 1} of {n} vanished with {left:P0} of its way still to go");
+        }
+    }
+
     [Fact]
     public void The_overlay_shows_while_a_group_clears_and_hides_when_a_group_is_left()
     {
