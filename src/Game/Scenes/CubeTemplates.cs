@@ -23,9 +23,6 @@ public static class CubeTemplates
 
     private const float StarWorldSize = 0.9f;
 
-    // The camera shows 2 × CameraSize world units over the canvases' 1280 reference units.
-    private const float WorldUnitsPerCanvasUnit = GameSceneBuilder.CameraSize * 2f / 1280f;
-
     public static string PathOf(CubeType type) => "Prefabs/Cube" + type;
 
     /// <summary>Entries 0 to 4, entry index = colour value (entry 0, EMPTY, has no template).</summary>
@@ -76,7 +73,7 @@ public static class CubeTemplates
         labelLayer.transform.SetParent(star.transform, false);
         labelLayer.AddComponent<Canvas>().sortingOrder = StarLabelSortingOrder;
         Ui.Image("StarImage", labelLayer.transform, GameArt.ScoreStar, Ui.Center, Vector2.Zero,
-            new Vector2(StarWorldSize / WorldUnitsPerCanvasUnit, StarWorldSize / WorldUnitsPerCanvasUnit));
+            new Vector2(StarWorldSize / GameSceneBuilder.WorldUnitsPerCanvasUnit, StarWorldSize / GameSceneBuilder.WorldUnitsPerCanvasUnit));
         var label = Ui.Label("Label", labelLayer.transform, "", StarLabelSize, GameArt.Ink, Ui.Center, Vector2.Zero,
             new Vector2(160f, 80f), bold: true);
         label.outlineColor = Color.white.WithAlpha(0.8f);

@@ -18,6 +18,15 @@ public static class GameSceneBuilder
     public static readonly Vector2 BoardCentre = new(0f, -0.3f);
 
     public const float CameraSize = 4.4f;
+
+    /// <summary>The camera shows 2 × <see cref="CameraSize"/> world units over the canvases' 1280 reference units.</summary>
+    public const float WorldUnitsPerCanvasUnit = CameraSize * 2f / 1280f;
+
+    /// <summary>Side of the board's dark backing in world units.</summary>
+    public const float BackdropSide = CubeTemplates.Pitch * 10f + 0.16f;
+
+    /// <summary>The board backing's top edge in canvas units above the screen's centre.</summary>
+    public static float BoardTopOnCanvas => (BoardCentre.Y + BackdropSide / 2f) / WorldUnitsPerCanvasUnit;
     public const float FillTime = 0.3f;
 
     /// <summary>Tutorial layout: columns 2 and 7 and slot 4 in the first colour, an H on the second.</summary>
@@ -41,12 +50,13 @@ public static class GameSceneBuilder
         // The sky is the lowest layer, under the top bar's backing, which lies under the board.
         var skyObject = new GameObject("Background", typeof(RectTransform));
         skyObject.AddComponent<Canvas>().sortingOrder = -10;
-        Ui.Image("Sky", skyObject.transform, GameArt.GameBackground, Ui.Center, Vector2.Zero, new Vector2(720f, 1280f));
+        Ui.Image("Sky", skyObject.transform, GameArt.GameBackground, Ui.Center, Vector2.Zero, new Vector2(720f, 1280f))
+            .gameObject.AddComponent<CoverTallScreen>();
 
         var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
         backdrop.sprite = Resources.Load<Sprite>(GameArt.Pixel);
         backdrop.color = GameArt.BoardBack;
-        backdrop.size = new Vector2(CubeTemplates.Pitch * 10f + 0.16f, CubeTemplates.Pitch * 10f + 0.16f);
+        backdrop.size = new Vector2(BackdropSide, BackdropSide);
         backdrop.sortingOrder = -10;
         backdrop.transform.position = new Vector3(BoardCentre, 0f);
 

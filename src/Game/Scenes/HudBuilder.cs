@@ -113,8 +113,10 @@ internal static class HudBuilder
                 pulse.playAutomatically = false;
         tool.btn_Red = red.gameObject;
 
-        // The amounts carry their own dark colours: a light pill under the bar keeps them readable.
-        var drawPill = Ui.Image("DrawPill", root, GameArt.Inset, Ui.Top, new Vector2(0f, -334f), new Vector2(460f, 50f), sliced: true);
+        // The amounts carry their own dark colours: a light pill keeps them readable. It rests on the
+        // board's top edge (the board keeps to the screen's centre when the screen is taller).
+        var drawPill = Ui.Image("DrawPill", root, GameArt.Inset, Ui.Center, new Vector2(0f, GameSceneBuilder.BoardTopOnCanvas + 25f),
+            new Vector2(460f, 50f), sliced: true);
         tool.Txt_Draw = Ui.Label("Txt_Draw", drawPill.transform, "", 26, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(440f, 44f), bold: true);
         return starImage.gameObject;
     }

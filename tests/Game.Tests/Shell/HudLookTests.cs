@@ -92,6 +92,35 @@ public class HudLookTests
         Assert.True(scoreLeft >= starRight, $"the score starts at x = {scoreLeft}, under the star that ends at x = {starRight}");
     }
 
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 720, 1280 },  // the reference shape
+        { 420, 960 },   // taller: the view grows above and below
+        { 900, 700 },   // wider
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_withdrawal_pill_rests_on_the_board_and_the_sky_leaves_no_bare_band(int width, int height)
+    {
+        using var game = GameSession.Open(screenWidth: width, screenHeight: height);
+        game.Host.Step();
+
+        var backdrop = GameObject.Find("Backdrop")!.GetComponent<SpriteRenderer>()!;
+        float boardTop = backdrop.transform.position.Y + backdrop.WorldSize.Y / 2f;
+        var pill = (RectTransform)game.Hud.Txt_Draw!.transform.parent!;
+        var corners = new System.Numerics.Vector3[4];
+        pill.GetWorldCorners(corners);
+        Assert.InRange(corners[0].Y - boardTop, -0.02f, 0.02f);
+
+        // The sky covers the screen from top to bottom (wider screens keep their side bands).
+        var sky = GameObject.Find("Sky")!.rectTransform!;
+        sky.GetWorldCorners(corners);
+        var screenYs = corners.Select(c => EngineHostExtensions.Screen(c).Y).ToArray();
+        Assert.True(screenYs.Min() <= 0.5f && screenYs.Max() >= height - 0.5f,
+            $"the sky spans screen rows {screenYs.Min()} to {screenYs.Max()} of 0 to {height}");
+    }
+
     private static int IndexOf(IReadOnlyList<DrawCommand> commands, Func<DrawCommand, bool> match)
     {
         for (int i = 0; i < commands.Count; i++)

@@ -17,13 +17,13 @@ public sealed class GameSession : IDisposable
     private readonly string _folder;
     private readonly bool _ownsFolder;
 
-    private GameSession(int seed, Action? beforeScene, string? settingsFolder)
+    private GameSession(int seed, Action? beforeScene, string? settingsFolder, int screenWidth, int screenHeight)
     {
         _ownsFolder = settingsFolder is null;
         _folder = settingsFolder ?? Path.Combine(Path.GetTempPath(), "cubeclear-game-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         Log.Configure(LogOptions.Silent);
-        Host = EngineHost.CreateHeadless(seed);
+        Host = EngineHost.CreateHeadless(seed, screenWidth, screenHeight);
         StoredSettings.Use(new SettingsStore(Path.Combine(_folder, StoredSettings.FileName)));
         AudioSource.Device = Audio;
         beforeScene?.Invoke();
@@ -52,14 +52,15 @@ public sealed class GameSession : IDisposable
     /// <paramref name="settingsFolder"/> keeps the stored settings of an earlier session (a relaunch).
     /// </summary>
     public static GameSession Open(string[]? grid = null, int stage = 0, int score = 0, int seed = 7,
-        Action<GameSession>? configure = null, Action? storedSettings = null, string? settingsFolder = null)
+        Action<GameSession>? configure = null, Action? storedSettings = null, string? settingsFolder = null,
+        int screenWidth = 720, int screenHeight = 1280)
     {
         var session = new GameSession(seed, () =>
         {
             if (stage != 0) StoredSettings.SetInt(PlayerManger.StageKey, stage);
             if (score != 0) StoredSettings.SetInt(PlayerManger.ScoreKey, score);
             storedSettings?.Invoke();
-        }, settingsFolder);
+        }, settingsFolder, screenWidth, screenHeight);
         session.Host.LoadScene(GameBuildList.GameSceneName);
         foreach (var entry in AudioMgr.Instance.data.Values)
             entry.clip = new AudioClip(entry.type, null, ClipLength);
