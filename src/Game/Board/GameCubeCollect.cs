@@ -82,7 +82,10 @@ public sealed class GameCubeCollect : Behaviour, IPointerEnterHandler, IPointerE
     {
         var board = gamemanger;
         if (board == null) return;
-        if (bIsClick && CheckAllQubes(type) != null && board.bIsClick)
+        // The last clearing's group stays in CubeRemoveDict until the board re-opens. Closing a
+        // panel in that second opens the gate early; a tap then would clear the old group again
+        // from its stale slots.
+        if (bIsClick && CheckAllQubes(type) != null && board.bIsClick && board.CubeRemoveDict.Count == 0)
             board.RelesaseSweet(type, this);
     }
 

@@ -193,6 +193,38 @@ public class ClearingTests
     }
 
     [Fact]
+    public void A_notice_opened_and_closed_before_the_board_reopens_lets_no_second_clearing_start()
+    {
+        using var game = GameSession.Landed(Groups.YellowAt((0, 0), (1, 0), (5, 5), (6, 5)));
+        bool settled = false, reopened = false;
+        game.Board.Settled += () => settled = true;
+        game.Board.Reopened += () => reopened = true;
+        game.Tap(0, 0);
+        game.Host.RunUntil(() => settled, 300);
+
+        // The overlay is down once a group is left: the notice button can be reached at once.
+        var notice = game.Hud.GetComponentsInChildren<BtnLoadPanel>().Single(b => b.LoadPanelType == LoadPanelType.TCP);
+        game.Host.Pointer.ClickUI(notice.gameObject.rectTransform!);
+        game.Host.Step(0.25);
+        var tcp = GameManger.Instance.LoadPanelDit[LoadPanelType.TCP].GetComponent<TCP>()!;
+        game.Host.Pointer.ClickUI(tcp.btn_Exit!.gameObject.rectTransform!);
+        Assert.False(reopened, "the first clearing's second has not yet passed");
+
+        var before = game.Grid;
+        game.Tap(5, 5);
+        game.Host.Step(0.2);
+        Assert.Equal(before, game.Grid);
+        Assert.DoesNotContain(game.Board.CubeRemoveDict.Keys, c => c.x >= 5);
+
+        game.Host.RunUntil(() => reopened, 120);
+        game.Tap(5, 5);
+        game.Host.Step(0.2);
+        // Columns 5 and 6 lost one cube each; what lay above fell by one slot.
+        Assert.Equal("..RBR..BRB", game.Grid[0]);
+        Assert.Equal(before[4][5], game.Grid[5][5]);
+    }
+
+    [Fact]
     public void The_overlay_shows_while_a_group_clears_and_hides_when_a_group_is_left()
     {
         using var game = GameSession.Landed(Groups.Yellow(3));
