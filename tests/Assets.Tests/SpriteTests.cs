@@ -37,6 +37,23 @@ public class SpriteTests
         Assert.True(visible > 0, $"{file} has no visible pixels");
     }
 
+    [Theory]
+    [InlineData("sprites/Star/ScoreStar.png")]
+    [InlineData("sprites/Star/BoardStar_0.png")]
+    [InlineData("sprites/Star/BoardStar_3.png")]
+    [InlineData("sprites/Star/BoardStar_5.png")]
+    public void A_glowing_sprite_fades_out_before_its_edges(string file)
+    {
+        // A glow cut off at the picture's edge shows on screen as a faint square box.
+        using var bitmap = SKBitmap.Decode(RepoPaths.Asset(file));
+        var edge = 0;
+        for (var i = 0; i < bitmap.Width; i++)
+            edge = Math.Max(edge, Math.Max(bitmap.GetPixel(i, 0).Alpha, bitmap.GetPixel(i, bitmap.Height - 1).Alpha));
+        for (var i = 0; i < bitmap.Height; i++)
+            edge = Math.Max(edge, Math.Max(bitmap.GetPixel(0, i).Alpha, bitmap.GetPixel(bitmap.Width - 1, i).Alpha));
+        Assert.True(edge <= 8, $"{file}: alpha {edge} on its border");
+    }
+
     [Fact]
     public void Nine_slice_borders_leave_a_stretchable_centre()
     {

@@ -25,8 +25,11 @@ public static class StarSprites
         using var shape = Gfx.Rounded(Gfx.Star(cx, cy, r, r * 0.5f), r * 0.14f);
         if (glow > 0)
         {
-            using var halo = Gfx.Fill(Gfx.Radial(cx, cy, r * 1.6f, Palette.WithAlpha(Palette.Gold, 0.75f * glow), SKColors.Transparent));
-            canvas.DrawCircle(cx, cy, r * 1.6f, halo);
+            // The halo must fade out inside the picture: cut off at an edge it shows as a square.
+            var bounds = canvas.LocalClipBounds;
+            var haloR = Math.Min(r * 1.6f, Math.Min(Math.Min(cx - bounds.Left, bounds.Right - cx), Math.Min(cy - bounds.Top, bounds.Bottom - cy)));
+            using var halo = Gfx.Fill(Gfx.Radial(cx, cy, haloR, Palette.WithAlpha(Palette.Gold, 0.75f * glow), SKColors.Transparent));
+            canvas.DrawCircle(cx, cy, haloR, halo);
         }
         Gfx.Shadow(canvas, shape, r * 0.07f, r * 0.06f, new SKColor(120, 50, 0, 110));
         using (var rim = Gfx.Stroke(Palette.Hex("#E07A10"), r * 0.14f))
