@@ -162,14 +162,7 @@ public class FillTests
         // No cube lies outside the grid: every object left is one the grid holds.
         Assert.Equal(98, board.GetComponentsInChildren<GameCubeCollect>().Count(c => c.IsAlive()));
         Assert.Equal(98, board.Cubes.Cast<GameCubeCollect?>().Count(c => !CubeManger.IsEmpty(c)));
-        for (int x = 0; x < 10; x++)
-            for (int j = 0; j < 10; j++)
-            {
-                var cube = board.Cubes[x, j];
-                if (CubeManger.IsEmpty(cube)) continue;
-                Assert.Equal((x, j + 1), (cube!.x, cube.y));
-                Near.Equal(board.CorrectPosition(x, j + 1), cube.transform.position);
-            }
+        BoardAssert.CubesRestInTheirSlots(board);
     }
 
     [Fact]

@@ -86,14 +86,7 @@ public class SettlingTests
 
             // Slides last 0.05 s: a few frames later every cube rests where its fields say.
             game.Host.Step(0.1);
-            for (int x = 0; x < 10; x++)
-                for (int j = 0; j < 10; j++)
-                {
-                    var cube = board.Cubes[x, j];
-                    if (CubeManger.IsEmpty(cube)) continue;
-                    Assert.Equal((x, j + 1), (cube!.x, cube.y));
-                    Near.Equal(board.CorrectPosition(x, j + 1), cube.transform.position);
-                }
+            BoardAssert.CubesRestInTheirSlots(board);
             if (!board.StageOver) game.WaitOpen();
         }
     }
