@@ -89,17 +89,9 @@ internal static class HudBuilder
         tool.TargetScore = Ui.Label("TargetScore", t, "1500", 36, GameArt.Gold, Ui.Top, new Vector2(250f, -142f), new Vector2(180f, 56f), bold: true);
 
         // Row 3: red-packet progress and its button.
-        var sliderObject = Ui.Rect("slider", t, Ui.Top, new Vector2(-50f, -212f), new Vector2(440f, 34f));
-        Ui.Image(sliderObject, GameArt.SliderTrack, Color.white, sliced: true);
-        // The slider sizes its fill by anchors: the fill rectangle spans the bar and the value sets its right edge.
-        var fill = Ui.Image(Ui.Stretched("Fill", sliderObject.transform), GameArt.SliderFillRed, Color.white, sliced: true);
-        var slider = sliderObject.AddComponent<Slider>();
-        slider.fillRect = fill.rectTransform;
-        slider.minValue = 0f;
-        slider.maxValue = 1f;
-        slider.interactable = false;
+        var slider = Ui.ProgressBar("slider", t, Ui.Top, new Vector2(-50f, -212f), new Vector2(440f, 34f), GameArt.SliderFillRed, 1f);
         tool.slider = slider;
-        tool.RedLevel = Ui.Label("RedLevel", sliderObject.transform, "1/0", 24, Color.white, Ui.Center, Vector2.Zero, new Vector2(440f, 34f), bold: true);
+        tool.RedLevel = Ui.Label("RedLevel", slider.transform, "1/0", 24, Color.white, Ui.Center, Vector2.Zero, new Vector2(440f, 34f), bold: true);
         tool.LevelTips1 = Ui.Label("LevelTips1", t, "通关指定关卡可领取红包", 22, GameArt.Cream, Ui.Top, new Vector2(-50f, -250f), new Vector2(440f, 32f)).gameObject;
         tool.LevelTips2 = Ui.Label("LevelTips2", t, "红包已可领取！", 22, GameArt.Gold, Ui.Top, new Vector2(-50f, -250f), new Vector2(440f, 32f), bold: true).gameObject;
         tool.LevelTips2.SetActive(false);

@@ -50,6 +50,24 @@ internal static class Ui
         Color? color = null, bool sliced = false) =>
         Image(Rect(name, parent, anchor, position, size), spritePath, color ?? Color.white, sliced: sliced);
 
+    /// <summary>
+    /// A read-only progress bar: a sliced track with a fill that spans it, the value setting the fill's
+    /// right edge (the slider sizes its fill by anchors).
+    /// </summary>
+    public static Slider ProgressBar(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string fillSprite, float maxValue)
+    {
+        var bar = Rect(name, parent, anchor, position, size);
+        Image(bar, GameArt.SliderTrack, Color.white, sliced: true);
+        var fill = Image(Stretched("Fill", bar.transform), fillSprite, Color.white, sliced: true);
+        var slider = bar.AddComponent<Slider>();
+        slider.fillRect = fill.rectTransform;
+        slider.minValue = 0f;
+        slider.maxValue = maxValue;
+        slider.interactable = false;
+        return slider;
+    }
+
     public static Text Label(string name, Transform parent, string content, int fontSize, Color color,
         Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
