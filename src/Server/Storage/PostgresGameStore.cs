@@ -2,6 +2,7 @@ using System.Data;
 using System.Data.Common;
 using Dapper;
 using Npgsql;
+using NpgsqlTypes;
 
 namespace Cubeclear.Server.Storage;
 
@@ -10,7 +11,15 @@ internal sealed class PostgresGameStore : SqlGameStore
 {
     private const long MigrationLockKey = 0x43756265; // any fixed number; only this program uses it
 
+    /// <summary>Token lookups sent at once; more lookups than this wait and go out together.</summary>
+    private const int LookupSlots = 4;
+
+    private const string PlayersByTokensSql =
+        "SELECT t.hash, p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold " +
+        "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = ANY($1) AND t.revoked_ms IS NULL";
+
     private readonly NpgsqlDataSource _dataSource;
+    private readonly TokenLookupBatcher _lookups;
 
     public PostgresGameStore(string connectionString)
     {
@@ -20,6 +29,7 @@ internal sealed class PostgresGameStore : SqlGameStore
         // next command; the store keeps no session state (no temporary tables, listens or session locks).
         if (!connectionString.Contains("No Reset On Close", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        _lookups = new TokenLookupBatcher(PlayersByTokensAsync, LookupSlots);
     }
 
     public override string Kind => "postgresql";
@@ -36,6 +46,32 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     protected override Task LockMigrationAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, transaction);
+
+    // Not cancelled with its request: the query is short and answers other requests too.
+    public override Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct) => _lookups.FindAsync(tokenHash);
+
+    private async Task<Dictionary<string, PlayerRow>> PlayersByTokensAsync(string[] tokenHashes)
+    {
+        var found = new Dictionary<string, PlayerRow>(tokenHashes.Length, StringComparer.Ordinal);
+        await using var command = _dataSource.CreateCommand(PlayersByTokensSql);
+        command.Parameters.Add(new NpgsqlParameter { Value = tokenHashes, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+            found[reader.GetString(0)] = new PlayerRow
+            {
+                Id = reader.GetInt64(1),
+                ProductId = reader.GetString(2),
+                DeviceId = reader.GetString(3),
+                CreatedMs = reader.GetInt64(4),
+                Stage = reader.GetInt64(5),
+                AccSource = reader.GetInt64(6),
+                Level = reader.GetInt64(7),
+                LastVerifyMs = reader.GetInt64(8),
+                BalanceFen = reader.GetInt64(9),
+                Gold = reader.GetInt64(10),
+            };
+        return found;
+    }
 
     public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
 }

@@ -78,7 +78,7 @@ internal abstract class SqlGameStore : IGameStore
         return new LoginResult(player, created);
     }
 
-    public async Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct)
+    public virtual async Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
         return await connection.QuerySingleOrDefaultAsync<PlayerRow>(new CommandDefinition(PlayerByTokenSql, new { tokenHash }, cancellationToken: ct));

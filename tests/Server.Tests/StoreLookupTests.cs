@@ -1,0 +1,50 @@
+using Cubeclear.Server.Auth;
+using Cubeclear.Server.Storage;
+using Cubeclear.Server.Tests.Support;
+
+namespace Cubeclear.Server.Tests;
+
+/// <summary>Token lookups made all at once (which the PostgreSQL store sends together) each find their own player.</summary>
+public sealed class StoreLookupTests
+{
+    [Theory, MemberData(nameof(StoreWriteTests.Backends), MemberType = typeof(StoreWriteTests))]
+    public async Task Concurrent_lookups_find_each_token_s_own_player_and_nothing_for_a_revoked_or_unknown_token(string backend)
+    {
+        await using var database = await TestDatabase.CreateAsync(backend);
+        await using var store = GameStoreFactory.Create(database.ConnectionString);
+        await store.MigrateAsync(CancellationToken.None);
+        var hashes = new List<string>();
+        var ids = new List<long>();
+        for (var i = 0; i < 8; i++)
+        {
+            var hash = AccessTokens.Hash(AccessTokens.NewToken());
+            var login = await store.TouristLoginAsync("10003", $"lookup-device-{i}", hash, 1, CancellationToken.None);
+            await store.WriteAsync(hash, async session =>
+            {
+                await session.PayAsync(i * 10, i, "test", 2);
+                return 0;
+            }, CancellationToken.None);
+            hashes.Add(hash);
+            ids.Add(login.Player.Id);
+        }
+        Assert.True(await store.RevokeTokenAsync(hashes[7], 3, CancellationToken.None));
+
+        var lookups = Enumerable.Range(0, 200).Select(n => Task.Run(async () =>
+        {
+            var i = n % 9; // 0–6 live, 7 revoked, 8 never issued
+            var hash = i < 8 ? hashes[i] : AccessTokens.Hash("never-issued");
+            return (i, player: await store.FindPlayerByTokenAsync(hash, CancellationToken.None));
+        }));
+
+        foreach (var (i, player) in await Task.WhenAll(lookups))
+        {
+            if (i >= 7)
+            {
+                Assert.Null(player);
+                continue;
+            }
+            Assert.NotNull(player);
+            Assert.Equal((ids[i], $"lookup-device-{i}", i * 10L, (long)i), (player.Id, player.DeviceId, player.BalanceFen, player.Gold));
+        }
+    }
+}
