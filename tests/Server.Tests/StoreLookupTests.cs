@@ -4,7 +4,7 @@ using Cubeclear.Server.Tests.Support;
 
 namespace Cubeclear.Server.Tests;
 
-/// <summary>Token lookups made all at once (which the PostgreSQL store sends together) each find their own player.</summary>
+/// <summary>Token lookups made all at once (which the PostgreSQL store sends together, on connections SQLite keeps open) each find their own player.</summary>
 public sealed class StoreLookupTests
 {
     [Theory, MemberData(nameof(StoreWriteTests.Backends), MemberType = typeof(StoreWriteTests))]
@@ -46,5 +46,14 @@ public sealed class StoreLookupTests
             Assert.NotNull(player);
             Assert.Equal((ids[i], $"lookup-device-{i}", i * 10L, (long)i), (player.Id, player.DeviceId, player.BalanceFen, player.Gold));
         }
+
+        // The lookups' connections stay open between requests: a later lookup still sees a later write.
+        await store.WriteAsync(hashes[3], async session =>
+        {
+            await session.PayAsync(5, 0, "test", 4);
+            return 0;
+        }, CancellationToken.None);
+        var after = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => store.FindPlayerByTokenAsync(hashes[3], CancellationToken.None))));
+        Assert.All(after, player => Assert.Equal(35, player!.BalanceFen));
     }
 }

@@ -23,6 +23,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly SqliteGroupWriter _writer;
     private readonly SqliteCheckpointer _checkpointer;
+    private readonly SqliteTokenLookups _lookups;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> _preparedHandles = new();
 
     public SqliteGameStore(string connectionString)
@@ -33,12 +34,15 @@ internal sealed class SqliteGameStore : SqlGameStore
         if (Path.GetDirectoryName(Path.GetFullPath(builder.DataSource)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
         _connectionString = builder.ToString();
         _checkpointer = new SqliteCheckpointer(OpenAsync);
+        _lookups = new SqliteTokenLookups(OpenAsync);
         _writer = new SqliteGroupWriter(OpenAsync, _writeGate,
             (connection, tx, tokenHash, grantStage) => SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage));
     }
 
     public override Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null) =>
         _writer.WriteAsync(tokenHash, grantStage, work, ct);
+
+    public override Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct) => _lookups.FindAsync(tokenHash, ct);
 
     public override string Kind => "sqlite";
     protected override string IdColumn => "INTEGER PRIMARY KEY";
@@ -86,6 +90,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     public override async ValueTask DisposeAsync()
     {
         await _writer.DisposeAsync();
+        await _lookups.DisposeAsync();
         await _checkpointer.DisposeAsync();
         _writeGate.Dispose();
     }

@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Cubeclear.Server.Storage;
+
+/// <summary>
+/// The token lookup of nearly every request on connections that stay open with the statement prepared:
+/// SQLite would otherwise parse and plan it again for every request. Each lookup still reads the file.
+/// </summary>
+internal sealed class SqliteTokenLookups : IAsyncDisposable
+{
+    private const string Sql =
+        "SELECT p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold " +
+        "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = $hash AND t.revoked_ms IS NULL";
+
+    private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
+    private readonly ConcurrentBag<Reader> _idle = [];
+    private readonly int _keep = Math.Max(4, Environment.ProcessorCount * 2);
+    private volatile bool _disposed;
+
+    public SqliteTokenLookups(Func<CancellationToken, ValueTask<DbConnection>> open) => _open = open;
+
+    public async Task<PlayerRow?> FindAsync(string tokenHash, CancellationToken ct)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_idle.TryTake(out var reader)) reader = await Reader.OpenAsync(_open, ct);
+        PlayerRow? player;
+        try
+        {
+            player = reader.Find(tokenHash);
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+        if (_disposed || _idle.Count >= _keep) reader.Dispose();
+        else _idle.Add(reader);
+        return player;
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        _disposed = true;
+        while (_idle.TryTake(out var reader)) reader.Dispose();
+        return ValueTask.CompletedTask;
+    }
+
+    private sealed class Reader(DbConnection connection, SqliteCommand command, SqliteParameter hash) : IDisposable
+    {
+        public static async Task<Reader> OpenAsync(Func<CancellationToken, ValueTask<DbConnection>> open, CancellationToken ct)
+        {
+            var connection = (SqliteConnection)await open(ct);
+            try
+            {
+                var command = connection.CreateCommand();
+                command.CommandText = Sql;
+                var hash = command.Parameters.Add("$hash", SqliteType.Text);
+                hash.Value = "";
+                command.Prepare();
+                return new Reader(connection, command, hash);
+            }
+            catch
+            {
+                await connection.DisposeAsync();
+                throw;
+            }
+        }
+
+        public PlayerRow? Find(string tokenHash)
+        {
+            hash.Value = tokenHash;
+            using var row = command.ExecuteReader();
+            if (!row.Read()) return null;
+            return new PlayerRow
+            {
+                Id = row.GetInt64(0),
+                ProductId = row.GetString(1),
+                DeviceId = row.GetString(2),
+                CreatedMs = row.GetInt64(3),
+                Stage = row.GetInt64(4),
+                AccSource = row.GetInt64(5),
+                Level = row.GetInt64(6),
+                LastVerifyMs = row.GetInt64(7),
+                BalanceFen = row.GetInt64(8),
+                Gold = row.GetInt64(9),
+            };
+        }
+
+        public void Dispose()
+        {
+            command.Dispose();
+            connection.Dispose();
+        }
+    }
+}
