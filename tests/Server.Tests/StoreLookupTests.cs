@@ -1,6 +1,8 @@
 using Cubeclear.Server.Auth;
 using Cubeclear.Server.Storage;
 using Cubeclear.Server.Tests.Support;
+using Dapper;
+using Npgsql;
 
 namespace Cubeclear.Server.Tests;
 
@@ -55,5 +57,28 @@ public sealed class StoreLookupTests
         }, CancellationToken.None);
         var after = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => store.FindPlayerByTokenAsync(hashes[3], CancellationToken.None))));
         Assert.All(after, player => Assert.Equal(35, player!.BalanceFen));
+    }
+
+    [Theory, Postgres]
+    public async Task A_lookup_still_answers_after_the_database_closed_the_connection_it_kept_open(string backend)
+    {
+        await using var database = await TestDatabase.CreateAsync(backend);
+        var name = "lookup-" + Guid.NewGuid().ToString("N")[..12];
+        var connectionString = new NpgsqlConnectionStringBuilder(database.ConnectionString) { ApplicationName = name }.ConnectionString;
+        await using var store = GameStoreFactory.Create(connectionString);
+        await store.MigrateAsync(CancellationToken.None);
+        var hash = AccessTokens.Hash(AccessTokens.NewToken());
+        var login = await store.TouristLoginAsync("10003", "lookup-kept", hash, 1, CancellationToken.None);
+        Assert.Equal(login.Player.Id, (await store.FindPlayerByTokenAsync(hash, CancellationToken.None))!.Id);
+
+        // As a database restart or an idle-session limit would.
+        await using (var admin = new NpgsqlConnection(Backend.PostgresConnection))
+        {
+            var ended = await admin.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM (SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE application_name = @name) t", new { name });
+            Assert.True(ended >= 1);
+        }
+
+        Assert.Equal(login.Player.Id, (await store.FindPlayerByTokenAsync(hash, CancellationToken.None))!.Id);
     }
 }

@@ -2,7 +2,6 @@ using System.Data;
 using System.Data.Common;
 using Dapper;
 using Npgsql;
-using NpgsqlTypes;
 
 namespace Cubeclear.Server.Storage;
 
@@ -11,14 +10,11 @@ internal sealed class PostgresGameStore : SqlGameStore
 {
     private const long MigrationLockKey = 0x43756265; // any fixed number; only this program uses it
 
-    /// <summary>Token lookups sent at once; more lookups than this wait and go out together.</summary>
-    private const int LookupSlots = 4;
-
-    private const string PlayersByTokensSql =
-        "SELECT t.hash, p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold " +
-        "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = ANY($1) AND t.revoked_ms IS NULL";
+    /// <summary>Token lookups sent at once (each keeps a connection of the pool); more wait and go out together.</summary>
+    private const int LookupSlots = 3;
 
     private readonly NpgsqlDataSource _dataSource;
+    private readonly PostgresTokenLookups _lookupQueries;
     private readonly TokenLookupBatcher _lookups;
 
     public PostgresGameStore(string connectionString)
@@ -29,7 +25,9 @@ internal sealed class PostgresGameStore : SqlGameStore
         // next command; the store keeps no session state (no temporary tables, listens or session locks).
         if (!connectionString.Contains("No Reset On Close", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
-        _lookups = new TokenLookupBatcher(PlayersByTokensAsync, LookupSlots);
+        _lookupQueries = new PostgresTokenLookups(_dataSource);
+        // A small pool keeps most of its connections for the writes.
+        _lookups = new TokenLookupBatcher(_lookupQueries.QueryAsync, Math.Clamp(builder.MaxPoolSize / 4, 1, LookupSlots));
     }
 
     public override string Kind => "postgresql";
@@ -50,28 +48,9 @@ internal sealed class PostgresGameStore : SqlGameStore
     // Not cancelled with its request: the query is short and answers other requests too.
     public override Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct) => _lookups.FindAsync(tokenHash);
 
-    private async Task<Dictionary<string, PlayerRow>> PlayersByTokensAsync(string[] tokenHashes)
+    public override async ValueTask DisposeAsync()
     {
-        var found = new Dictionary<string, PlayerRow>(tokenHashes.Length, StringComparer.Ordinal);
-        await using var command = _dataSource.CreateCommand(PlayersByTokensSql);
-        command.Parameters.Add(new NpgsqlParameter { Value = tokenHashes, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
-        await using var reader = await command.ExecuteReaderAsync();
-        while (await reader.ReadAsync())
-            found[reader.GetString(0)] = new PlayerRow
-            {
-                Id = reader.GetInt64(1),
-                ProductId = reader.GetString(2),
-                DeviceId = reader.GetString(3),
-                CreatedMs = reader.GetInt64(4),
-                Stage = reader.GetInt64(5),
-                AccSource = reader.GetInt64(6),
-                Level = reader.GetInt64(7),
-                LastVerifyMs = reader.GetInt64(8),
-                BalanceFen = reader.GetInt64(9),
-                Gold = reader.GetInt64(10),
-            };
-        return found;
+        await _lookupQueries.DisposeAsync();
+        await _dataSource.DisposeAsync();
     }
-
-    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
 }
