@@ -122,6 +122,9 @@ public sealed class BadInputTests
             using var response = await server.Http.SendAsync(request);
             var reply = new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
             if (reply.Status != status || reply.Message.Length == 0) failures.Add($"{label}: expected {status}, got {reply.Status} {Shorten(reply.Text)}");
+            // A 405 says which methods the path takes.
+            if (status == 405 && !response.Content.Headers.Allow.Contains("POST") && !response.Content.Headers.Allow.Contains("GET"))
+                failures.Add($"{label}: a 405 without its Allow header");
             if (await server.Database.SnapshotAsync() != before) failures.Add($"{label} changed the database");
         }
         foreach (var raw in MalformedHttp)

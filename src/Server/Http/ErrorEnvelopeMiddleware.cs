@@ -52,8 +52,10 @@ public sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorE
     {
         if (context.Response.HasStarted) return Task.CompletedTask;
         var authenticate = context.Response.Headers.WWWAuthenticate;
+        var allow = context.Response.Headers.Allow;
         context.Response.Clear();
         if (status == 401) context.Response.Headers.WWWAuthenticate = authenticate.Count > 0 ? authenticate : "Bearer";
+        if (status == 405 && allow.Count > 0) context.Response.Headers.Allow = allow;
         return Envelope.WriteAsync(context, status, message, null);
     }
 }
