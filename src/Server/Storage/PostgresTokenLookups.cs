@@ -12,8 +12,7 @@ namespace Cubeclear.Server.Storage;
 internal sealed class PostgresTokenLookups(NpgsqlDataSource dataSource) : IAsyncDisposable
 {
     private const string Sql =
-        "SELECT t.hash, p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold " +
-        "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = ANY($1) AND t.revoked_ms IS NULL";
+        "SELECT t.hash, " + PlayerRecord.Columns + " FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = ANY($1) AND t.revoked_ms IS NULL";
 
     private readonly ConcurrentStack<NpgsqlCommand> _idle = new();
     private volatile bool _disposed;
@@ -77,19 +76,7 @@ internal sealed class PostgresTokenLookups(NpgsqlDataSource dataSource) : IAsync
         command.Parameters[0].Value = tokenHashes;
         await using var reader = await command.ExecuteReaderAsync();
         while (await reader.ReadAsync())
-            found[reader.GetString(0)] = new PlayerRow
-            {
-                Id = reader.GetInt64(1),
-                ProductId = reader.GetString(2),
-                DeviceId = reader.GetString(3),
-                CreatedMs = reader.GetInt64(4),
-                Stage = reader.GetInt64(5),
-                AccSource = reader.GetInt64(6),
-                Level = reader.GetInt64(7),
-                LastVerifyMs = reader.GetInt64(8),
-                BalanceFen = reader.GetInt64(9),
-                Gold = reader.GetInt64(10),
-            };
+            found[reader.GetString(0)] = PlayerRecord.Read(reader, 1);
         return found;
     }
 

@@ -11,8 +11,7 @@ namespace Cubeclear.Server.Storage;
 internal sealed class SqliteTokenLookups : IAsyncDisposable
 {
     private const string Sql =
-        "SELECT p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold " +
-        "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = $hash AND t.revoked_ms IS NULL";
+        "SELECT " + PlayerRecord.Columns + " FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = $hash AND t.revoked_ms IS NULL";
 
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
     private readonly ConcurrentBag<Reader> _idle = [];
@@ -73,19 +72,7 @@ internal sealed class SqliteTokenLookups : IAsyncDisposable
             hash.Value = tokenHash;
             using var row = command.ExecuteReader();
             if (!row.Read()) return null;
-            return new PlayerRow
-            {
-                Id = row.GetInt64(0),
-                ProductId = row.GetString(1),
-                DeviceId = row.GetString(2),
-                CreatedMs = row.GetInt64(3),
-                Stage = row.GetInt64(4),
-                AccSource = row.GetInt64(5),
-                Level = row.GetInt64(6),
-                LastVerifyMs = row.GetInt64(7),
-                BalanceFen = row.GetInt64(8),
-                Gold = row.GetInt64(9),
-            };
+            return PlayerRecord.Read(row, 0);
         }
 
         public void Dispose()

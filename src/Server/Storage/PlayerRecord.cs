@@ -1,0 +1,26 @@
+using System.Data.Common;
+
+namespace Cubeclear.Server.Storage;
+
+/// <summary>The player columns, in the order <see cref="Read"/> expects, for readers that map rows by hand.</summary>
+internal static class PlayerRecord
+{
+    /// <summary>Of the players table aliased as p.</summary>
+    public const string Columns =
+        "p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold";
+
+    /// <summary>The player from <see cref="Columns"/>, which start at column <paramref name="first"/>.</summary>
+    public static PlayerRow Read(DbDataReader row, int first) => new()
+    {
+        Id = row.GetInt64(first),
+        ProductId = row.GetString(first + 1),
+        DeviceId = row.GetString(first + 2),
+        CreatedMs = row.GetInt64(first + 3),
+        Stage = row.GetInt64(first + 4),
+        AccSource = row.GetInt64(first + 5),
+        Level = row.GetInt64(first + 6),
+        LastVerifyMs = row.GetInt64(first + 7),
+        BalanceFen = row.GetInt64(first + 8),
+        Gold = row.GetInt64(first + 9),
+    };
+}
