@@ -14,7 +14,7 @@ internal sealed class SqliteTokenLookups : IAsyncDisposable
         "SELECT " + PlayerRecord.Columns + " FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = $hash AND t.revoked_ms IS NULL";
 
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
-    private readonly ConcurrentBag<Reader> _idle = [];
+    private readonly ConcurrentBag<PreparedLookup> _idle = [];
     private readonly int _keep = Math.Max(4, Environment.ProcessorCount * 2);
     private volatile bool _disposed;
 
@@ -23,32 +23,32 @@ internal sealed class SqliteTokenLookups : IAsyncDisposable
     public async Task<PlayerRow?> FindAsync(string tokenHash, CancellationToken ct)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_idle.TryTake(out var reader)) reader = await Reader.OpenAsync(_open, ct);
+        if (!_idle.TryTake(out var lookup)) lookup = await PreparedLookup.OpenAsync(_open, ct);
         PlayerRow? player;
         try
         {
-            player = reader.Find(tokenHash);
+            player = lookup.Find(tokenHash);
         }
         catch
         {
-            reader.Dispose();
+            lookup.Dispose();
             throw;
         }
-        if (_disposed || _idle.Count >= _keep) reader.Dispose();
-        else _idle.Add(reader);
+        if (_disposed || _idle.Count >= _keep) lookup.Dispose();
+        else _idle.Add(lookup);
         return player;
     }
 
     public ValueTask DisposeAsync()
     {
         _disposed = true;
-        while (_idle.TryTake(out var reader)) reader.Dispose();
+        while (_idle.TryTake(out var lookup)) lookup.Dispose();
         return ValueTask.CompletedTask;
     }
 
-    private sealed class Reader(DbConnection connection, SqliteCommand command, SqliteParameter hash) : IDisposable
+    private sealed class PreparedLookup(DbConnection connection, SqliteCommand command, SqliteParameter hash) : IDisposable
     {
-        public static async Task<Reader> OpenAsync(Func<CancellationToken, ValueTask<DbConnection>> open, CancellationToken ct)
+        public static async Task<PreparedLookup> OpenAsync(Func<CancellationToken, ValueTask<DbConnection>> open, CancellationToken ct)
         {
             var connection = (SqliteConnection)await open(ct);
             try
@@ -58,7 +58,7 @@ internal sealed class SqliteTokenLookups : IAsyncDisposable
                 var hash = command.Parameters.Add("$hash", SqliteType.Text);
                 hash.Value = "";
                 command.Prepare();
-                return new Reader(connection, command, hash);
+                return new PreparedLookup(connection, command, hash);
             }
             catch
             {
