@@ -78,11 +78,8 @@ internal abstract class SqlGameStore : IGameStore
         return new LoginResult(player, created);
     }
 
-    public virtual async Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct)
-    {
-        await using var connection = await OpenAsync(ct);
-        return await connection.QuerySingleOrDefaultAsync<PlayerRow>(new CommandDefinition(PlayerByTokenSql, new { tokenHash }, cancellationToken: ct));
-    }
+    /// <summary>The plain reads' lookup, which each engine keeps prepared in its own way.</summary>
+    public abstract Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct);
 
     public async Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
     {
