@@ -17,7 +17,7 @@ public sealed class Activity : SdkSingletonTemplate<Activity>
             activityCls = new AndroidJavaClass(JavaNames.EnginePlayer);
             context = activityCls.GetStatic<AndroidJavaObject>(JavaNames.CurrentActivityField);
             using var gameActivity = new AndroidJavaClass(JavaNames.GameActivityEx);
-            activityObj = gameActivity.GetStatic<AndroidJavaObject>("sGamePlayer");
+            activityObj = gameActivity.GetStatic<AndroidJavaObject>(JavaNames.GamePlayerField);
         }
         catch (AndroidJavaException missing)
         {

@@ -1,3 +1,5 @@
+using Cubeclear.Engine;
+
 namespace Cubeclear.Game.Sdk;
 
 /// <summary>The Java names the SDK layer reaches through the bridge.</summary>
@@ -5,15 +7,13 @@ public static class JavaNames
 {
     public const string RiskControlCenter = "com.example.KelmRiskControlSystemCenter";
 
-    /// <summary>The package of the host application's own classes (ad manager, helper, activity).</summary>
-    public const string PlayerPackage = "com.example.player";
-
-    public const string AndroidToGameHelper = PlayerPackage + ".AndroidToGameHelper";
-    public const string GameActivityEx = PlayerPackage + ".GameActivityEx";
+    public const string AndroidToGameHelper = JavaPlatform.HelperClass;
+    public const string GameActivityEx = JavaPlatform.GameActivityClass;
 
     /// <summary>The engine's player class, whose static field holds the current activity.</summary>
-    public const string EnginePlayer = "com.cubeclear.engine.GamePlayer";
-    public const string CurrentActivityField = "currentActivity";
+    public const string EnginePlayer = JavaPlatform.PlayerClass;
+    public const string CurrentActivityField = JavaPlatform.CurrentActivityField;
+    public const string GamePlayerField = JavaPlatform.GamePlayerField;
 
     public const string InitCallBack = "com.example.callback.InitCallBack";
     public const string CompleteCallBack = "com.example.KelmRiskControlSystem.callback.KelmRiskControlSystemCompleteCallBack";

@@ -12,9 +12,9 @@ namespace Cubeclear.Game.Tests.Sdk.Support;
 /// </summary>
 public sealed class FakeNativeSdk : IDisposable
 {
-    public const string ActivityClass = "android.app.Activity";
+    public const string ActivityClass = JavaPlatform.ActivityClass;
     public const string ResultClass = "com.example.fake.Result";
-    public const string JsonObjectClass = "org.json.JSONObject";
+    public const string JsonObjectClass = JavaPlatform.JsonObjectClass;
 
     private static readonly JavaType Activity = JavaType.Of(ActivityClass);
     private static readonly JavaType Str = JavaType.String;
@@ -27,7 +27,7 @@ public sealed class FakeNativeSdk : IDisposable
 
     public FakeNativeSdk()
     {
-        var activityObject = JavaBridge.NewObject(ActivityClass);
+        var activityObject = new Lazy<AndroidJavaObject>(() => JavaBridge.NewObject(ActivityClass));
         var center = new JavaClassDefinition(JavaNames.RiskControlCenter);
         var centerObject = new Lazy<AndroidJavaObject>(() => JavaBridge.NewObject(JavaNames.RiskControlCenter));
         center.Static("getInstance", JavaType.Of(JavaNames.RiskControlCenter), [], _ => centerObject.Value);
@@ -60,9 +60,9 @@ public sealed class FakeNativeSdk : IDisposable
         });
 
         var player = new JavaClassDefinition(JavaNames.EnginePlayer)
-            .StaticField(JavaNames.CurrentActivityField, Activity, () => activityObject);
+            .StaticField(JavaNames.CurrentActivityField, Activity, () => activityObject.Value);
         var gameActivity = new JavaClassDefinition(JavaNames.GameActivityEx)
-            .StaticField("sGamePlayer", JavaType.Object, () => null);
+            .StaticField(JavaNames.GamePlayerField, JavaType.Object, () => null);
         var result = new JavaClassDefinition(ResultClass)
             .Method("getString", Str, [Str], (self, args) => ((IReadOnlyDictionary<string, string>)self.HostObject!).GetValueOrDefault((string)args[0]!));
         var json = new JavaClassDefinition(JsonObjectClass)
