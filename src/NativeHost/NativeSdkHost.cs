@@ -32,7 +32,7 @@ public sealed class NativeSdkHost
     private readonly ComplianceStore _compliance;
     private readonly RiskControlCenter _center;
     private readonly List<string> _registered = [];
-    private readonly IHostDialogs? _overlay;
+    private readonly DialogOverlay? _overlay;
     private GameObject? _object;
 
     private NativeSdkHost(NativeHostOptions options)
@@ -42,7 +42,7 @@ public sealed class NativeSdkHost
         _accounts = new AccountServiceClient(options.AccountServiceUrl, options.HttpTimeout);
         _compliance = new ComplianceStore(_context.DataFolderPath);
         Tracking = new TrackingLog(_context.DataFolderPath, _context.Secrets);
-        _overlay = null;
+        _overlay = options.Headless ? null : new DialogOverlay();
         var playTime = new PlayTimeMonitor(_context, _compliance, text => _overlay?.Notice("防沉迷提示", text, () => { }));
         _center = new RiskControlCenter(_context, _accounts, _compliance, playTime, Tracking, _overlay);
     }
@@ -73,6 +73,9 @@ public sealed class NativeSdkHost
     internal TrackingLog Tracking { get; }
 
     internal ComplianceStore Compliance => _compliance;
+
+    /// <summary>The dialogs in the window; null in a headless host.</summary>
+    internal DialogOverlay? Overlay => _overlay;
 
     /// <summary>Registers the native SDK's classes and interfaces on the Java bridge and starts the host.</summary>
     /// <exception cref="InvalidOperationException">A host is installed already.</exception>
@@ -109,6 +112,7 @@ public sealed class NativeSdkHost
         _registered.Clear();
         _compliance.Save();
         if (_object) EngineObject.Destroy(_object);
+        _overlay?.Clear();
         _context.Dispose();
         _accounts.Dispose();
     }

@@ -7,8 +7,9 @@ namespace Cubeclear.NativeHost.Tests.Support;
 internal sealed class HostFixture : IDisposable
 {
     public HostFixture(HostScript? script = null, Uri? accountService = null, bool headless = true, string? dataFolder = null,
-        Func<DateOnly>? today = null)
+        Func<DateOnly>? today = null, TimeSpan? httpTimeout = null)
     {
+        _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "cubeclear-host-tests-" + Guid.NewGuid().ToString("N"));
         Engine = EngineHost.CreateHeadless(seed: 1);
         Host = NativeSdkHost.Install(new NativeHostOptions
@@ -18,9 +19,12 @@ internal sealed class HostFixture : IDisposable
             Script = script,
             Headless = headless,
             Today = today,
+            HttpTimeout = httpTimeout ?? TimeSpan.FromSeconds(10),
         });
         Host.Observed += e => Events.Enqueue(e);
     }
+
+    private readonly bool _ownsFolder;
 
     public EngineHost Engine { get; }
 
@@ -43,6 +47,7 @@ internal sealed class HostFixture : IDisposable
     {
         Host.Uninstall();
         Engine.Dispose();
+        if (!_ownsFolder) return;
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
