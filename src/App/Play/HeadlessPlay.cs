@@ -39,6 +39,8 @@ public static class HeadlessPlay
         Log.Configure(new LogOptions { ConsoleWriter = error });
         var writer = new PlayEventWriter(output);
         using var engine = EngineHost.CreateHeadless();
+        // The stored settings of this run's data folder, also when an earlier run in this process used another.
+        StoredSettings.Use(null);
         OnlineSession? online = null;
         NativeSdkHost? host = null;
         var reachedGame = false;

@@ -73,10 +73,7 @@ public sealed class SdkWorld : IDisposable
 
     private static void ResetSingletons()
     {
-        KelmRNative.DestroyInstance();
-        Activity.DestroyInstance();
-        AndroidToGameHelperNative.DestroyInstance();
-        SdkLocalCacal.DestroyInstance();
+        SdkProcess.Reset();
         FunctionAnalysis.times.Clear();
     }
 
