@@ -18,6 +18,13 @@ public sealed class NativeHostOptions
     /// <summary>No window: the host draws no dialog and answers every operation from the script (or with its usual success).</summary>
     public bool Headless { get; init; }
 
+    /// <summary>
+    /// Whether the frame an answer from the account service is due in waits for it, so that the
+    /// outcome lands on a fixed frame; null waits only when <see cref="Headless"/>. A window keeps
+    /// drawing and sends the outcome in the first frame after the answer has come.
+    /// </summary>
+    public bool? WaitForNetwork { get; init; }
+
     /// <summary>Seconds of engine time between a call and its outcome when the script sets none.</summary>
     public double DefaultDelay { get; init; } = 0.2;
 

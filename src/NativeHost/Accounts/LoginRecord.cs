@@ -48,6 +48,6 @@ internal static class LoginRecord
         {
             record[name] = value is bool flag ? JsonValue.Create(flag) : JsonValue.Create((string)value);
         }
-        return record.ToJsonString();
+        return record.ToJsonString(new JsonSerializerOptions { Encoder = Engine.JsonWriter.ReadableEncoder });
     }
 }

@@ -345,7 +345,8 @@ internal sealed class RiskControlCenter
             _context.Owe(proxy, callback, delay, new Outcome("AuthenticationSuccess", kept ? 1 : 0));
             return;
         }
-        if (Interactive(scripted))
+        // A scripted verdict answers without the form, as a headless host does.
+        if (Interactive(scripted) && _context.Script?.Adult is null)
         {
             _dialogs!.RealName((name, number) =>
             {

@@ -103,26 +103,55 @@ internal sealed class ComplianceStore
         if (!File.Exists(_path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path))!.AsObject();
-            foreach (var (account, verdict) in root["verdicts"]?.AsObject() ?? [])
+            if (!Read(JsonNode.Parse(File.ReadAllText(_path)))) SetAside();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            SetAside();
+        }
+    }
+
+    // False when the file is not what Save writes.
+    private bool Read(JsonNode? root)
+    {
+        if (root is not JsonObject file) return false;
+        if (file["verdicts"] is JsonObject verdicts)
+        {
+            foreach (var (account, verdict) in verdicts)
             {
-                var text = verdict!.GetValue<string>();
-                if (text is "adult" or "minor") _verdicts[account] = text == "adult";
-            }
-            foreach (var (account, entry) in root["playTime"]?.AsObject() ?? [])
-            {
-                var day = DateOnly.ParseExact(entry!["day"]!.GetValue<string>(), "yyyy-MM-dd", CultureInfo.InvariantCulture);
-                _playTime[account] = (day, entry["seconds"]!.GetValue<double>());
+                if (verdict is not JsonValue value || !value.TryGetValue<string>(out var text) || text is not ("adult" or "minor")) return false;
+                _verdicts[account] = text == "adult";
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or KeyNotFoundException or IOException)
+        if (file["playTime"] is JsonObject played)
         {
-            var aside = _path + ".damaged";
-            Log.Warning($"native host: {_path} is damaged; moved to {aside} and started afresh");
-            _verdicts.Clear();
-            _playTime.Clear();
-            try { File.Move(_path, aside, overwrite: true); }
-            catch (IOException) { }
+            foreach (var (account, entry) in played)
+            {
+                if (entry?["day"] is not JsonValue dayValue || !dayValue.TryGetValue<string>(out var dayText) ||
+                    !DateOnly.TryParseExact(dayText, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ||
+                    entry["seconds"] is not JsonValue secondsValue || !secondsValue.TryGetValue<double>(out var seconds))
+                {
+                    return false;
+                }
+                _playTime[account] = (day, seconds);
+            }
+        }
+        return true;
+    }
+
+    private void SetAside()
+    {
+        var aside = _path + ".damaged";
+        Log.Warning($"native host: {_path} is damaged; moved to {aside} and started afresh");
+        _verdicts.Clear();
+        _playTime.Clear();
+        try
+        {
+            File.Move(_path, aside, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"native host: {_path} cannot be moved aside ({e.Message})");
         }
     }
 }

@@ -86,7 +86,7 @@ internal sealed class HostContext : IDisposable
     public void Tick()
     {
         var frame = Frame;
-        var due = Schedule.TakeDue(Now, frame, waitForPending: Options.Headless, Options.HttpTimeout + TimeSpan.FromSeconds(1));
+        var due = Schedule.TakeDue(Now, frame, waitForPending: Options.WaitForNetwork ?? Options.Headless, Options.HttpTimeout + TimeSpan.FromSeconds(1));
         if (due.Count == 0) return;
         var sends = new List<Action>(due.Count);
         foreach (var entry in due)

@@ -29,7 +29,7 @@ internal sealed class DialogOverlay : IHostDialogs
 
     public void WeChatLogin(Action authorise, Action cancel) => Open("wechatLogin", panel =>
     {
-        Frame(panel, "微信登录", "「方块消消乐」申请获得你的公开信息（昵称、头像），用于登录游戏。", 520);
+        Frame(panel, "微信登录", "「Cubeclear」申请获得你的公开信息（昵称、头像），用于登录游戏。", 520);
         Buttons(panel, 520, ("Authorise", "授权登录", authorise), ("Cancel", "取消", cancel));
     });
 
@@ -179,7 +179,8 @@ internal sealed class DialogOverlay : IHostDialogs
         var x = -(buttons.Length - 1) * spacing / 2;
         foreach (var (name, caption, clicked) in buttons)
         {
-            var sprite = name is "Cancel" ? HostUi.CancelSprite : HostUi.ConfirmSprite;
+            // Grey backs out; red does what cannot be undone.
+            var sprite = name is "Cancel" ? HostUi.CancelSprite : Showing == "cancelAccount" ? HostUi.DangerSprite : HostUi.ConfirmSprite;
             var owner = _panel;
             HostUi.Button(name, panel, sprite, caption, new Vector2(x, y), ButtonSize, () =>
             {

@@ -6,7 +6,7 @@ internal static class HostTexts
     public const string UserAgreementUrl = "https://cubeclear.invalid/user-agreement";
 
     public const string AboutUs =
-        "方块消消乐\n\n本程序在电脑上代替手机的原生SDK：游客登录、实名认证、防沉迷、提现与统计都在本机完成，账号由游戏服务器保管。";
+        "Cubeclear\n\n本程序在电脑上代替手机的原生SDK：游客登录、实名认证、防沉迷、提现与统计都在本机完成，账号由游戏服务器保管。";
 
     public const string Help =
         "常见问题\n\n1. 点击两个以上相连的同色方块即可消除。\n2. 未成年人每日游戏时长受限。\n3. 提现需先完成实名认证。";

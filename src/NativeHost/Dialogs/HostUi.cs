@@ -11,6 +11,7 @@ internal static class HostUi
     public const string FieldSprite = "Input/Field";
     public const string ConfirmSprite = "Button/Green";
     public const string CancelSprite = "Button/Grey";
+    public const string DangerSprite = "Button/Red";
     public const string CloseSprite = "Button/Close";
 
     public static readonly Color Ink = Color.FromHex("#7A4327");

@@ -18,6 +18,7 @@ internal sealed class HostFixture : IDisposable
             AccountServiceUrl = accountService,
             Script = script,
             Headless = headless,
+            WaitForNetwork = true,
             Today = today,
             HttpTimeout = httpTimeout ?? TimeSpan.FromSeconds(10),
         });
