@@ -124,7 +124,7 @@ public sealed class GateTests : IDisposable
         Assert.True(_world.Logged("===== Sdk Info ======"));
         Assert.True(_world.Logged("sdk version:1.0.0"));
         Assert.True(_world.Logged("match :False"));
-        Assert.Equal("10003", SdkMain.Instance.sdkConfig.product_id);
+        Assert.Equal(new Cubeclear.Game.Progression.ApiSettings().ProductId, SdkMain.Instance.sdkConfig.product_id);
         Assert.NotNull(MainThreadTask.Instance);
     }
 }

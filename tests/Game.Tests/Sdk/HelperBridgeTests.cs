@@ -32,7 +32,11 @@ public sealed class HelperBridgeTests : IDisposable
         {
             var json = AndroidToGameHelperNative.Instance.CreateJsonObject(new Dictionary<string, object?>
             {
-                ["ecpm"] = 12.5, ["shown"] = true, ["count"] = 3, ["rate"] = 0.25f, ["none"] = null,
+                ["ecpm"] = 12.5,
+                ["shown"] = true,
+                ["count"] = 3,
+                ["rate"] = 0.25f,
+                ["none"] = null,
             });
             Assert.Equal(["12.5", "true", "3", "0.25", ""], Members(json).Values);
         }
