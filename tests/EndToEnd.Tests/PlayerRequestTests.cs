@@ -86,7 +86,7 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
     public void Each_request_posts_its_record_to_its_path(string operation, string path, string body)
     {
         Send(operation);
-        Pump.Until(_game.Host, () => Mine.Count() >= 1);
+        Pump.Until(_game.Host, () => Mine.Any());
 
         var request = Mine.First();
         Assert.Equal(("POST", path, body), (request.Method, request.RawTarget, request.Body));
