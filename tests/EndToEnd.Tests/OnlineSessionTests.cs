@@ -58,7 +58,10 @@ public sealed class OnlineSessionTests : IDisposable
         string? uid = null;
         Road(online, () =>
         {
-            if (SceneManager.GetActiveScene().name != GameBuildList.GameSceneName || PlayerManger.Instance.NextStage == 0) return false;
+            // The scene refreshes the numbers of a signed-in player as it opens; the replies arrive in either
+            // order, so the wait is for both the level (stages reply) and the draw's stage (lucky-draw reply).
+            if (SceneManager.GetActiveScene().name != GameBuildList.GameSceneName) return false;
+            if (PlayerManger.Instance.Lv < 1 || PlayerManger.Instance.NextStage == 0) return false;
             uid = PlayerManger.Instance.GetPlayerInfo().uid;
             return true;
         });

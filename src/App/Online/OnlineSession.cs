@@ -36,7 +36,7 @@ public sealed class OnlineSession : IAsyncDisposable
 
     /// <param name="apiUrl">Another server's base URL; null starts the embedded one.</param>
     /// <param name="developer">Whether the embedded server allows the developer requests.</param>
-    public static async Task<OnlineSession> StartAsync(string? apiUrl, bool developer)
+    public static async Task<OnlineSession> StartAsync(string? apiUrl, bool developer, CancellationToken cancellationToken = default)
     {
         if (apiUrl != null) return new OnlineSession(null, ParseBaseUrl(apiUrl));
         Directory.CreateDirectory(DataFolder.Path);
@@ -49,7 +49,7 @@ public sealed class OnlineSession : IAsyncDisposable
             // Standard output belongs to the game (a headless play prints JSON Lines there).
             Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true)
                 .Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace),
-        });
+        }, cancellationToken);
         return new OnlineSession(server, ParseBaseUrl(server.Address.AbsoluteUri));
     }
 
