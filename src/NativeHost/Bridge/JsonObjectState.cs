@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using JsonValue = System.Text.Json.Nodes.JsonValue;
 using Cubeclear.Engine;
+using JsonValue = System.Text.Json.Nodes.JsonValue;
 
 namespace Cubeclear.NativeHost.Bridge;
 

@@ -1,12 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using JsonValue = System.Text.Json.Nodes.JsonValue;
 using Cubeclear.Engine;
 using Cubeclear.NativeHost.Accounts;
 using Cubeclear.NativeHost.Compliance;
 using Cubeclear.NativeHost.Delivery;
 using Cubeclear.NativeHost.Dialogs;
 using Cubeclear.NativeHost.Tracking;
+using JsonValue = System.Text.Json.Nodes.JsonValue;
 
 namespace Cubeclear.NativeHost.Bridge;
 

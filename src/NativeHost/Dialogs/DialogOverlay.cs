@@ -45,7 +45,7 @@ internal sealed class DialogOverlay : IHostDialogs
         Frame(panel, "绑定手机", "绑定手机号后可用于找回账号。", 600);
         var phone = HostUi.Field("Phone", panel, "请输入11位手机号", new Vector2(0, 20), new Vector2(480, 80), 11, InputField.ContentType.IntegerNumber);
         var message = Message(panel, new Vector2(0, -60));
-        Buttons(panel, 600, ("Confirm", "绑定", () =>
+        bool Bind()
         {
             var number = phone.text.Trim();
             if (number.Length != 11 || number[0] != '1' || !number.All(char.IsAsciiDigit))
@@ -55,11 +55,13 @@ internal sealed class DialogOverlay : IHostDialogs
             }
             bound();
             return true;
-        }), ("Cancel", "取消", () =>
+        }
+        bool Cancel()
         {
             cancel();
             return true;
-        }));
+        }
+        Buttons(panel, 600, ("Confirm", "绑定", Bind), ("Cancel", "取消", Cancel));
     });
 
     public void Page(string title, string body, Action closed) => Open("page", panel =>
@@ -87,13 +89,14 @@ internal sealed class DialogOverlay : IHostDialogs
             Close();
             cancel();
         });
-        Buttons(panel, 780, ("Submit", "提交认证", () =>
+        bool Submit()
         {
             var problem = submit(name.text, number.text);
             if (problem is null) return true;
             message.text = problem;
             return false;
-        }));
+        }
+        Buttons(panel, 780, ("Submit", "提交认证", Submit));
     });
 
     public void Notice(string title, string body, Action closed) => Open("notice", panel =>
