@@ -3,7 +3,7 @@ using Cubeclear.Engine;
 namespace Cubeclear.Game.Sdk;
 
 /// <summary>Supplies the current activity that almost every native call passes first.</summary>
-public sealed class Activity : SdkSingletonTemplate<Activity>
+public sealed class Activity : SdkSingletonTemplate<Activity>, IDisposable
 {
     public AndroidJavaObject? context;
     public AndroidJavaClass? activityCls;
@@ -16,7 +16,7 @@ public sealed class Activity : SdkSingletonTemplate<Activity>
         {
             activityCls = new AndroidJavaClass(JavaNames.EnginePlayer);
             context = activityCls.GetStatic<AndroidJavaObject>(JavaNames.CurrentActivityField);
-            using var gameActivity = new AndroidJavaClass(JavaNames.GameActivityEx);
+            using var gameActivity = new AndroidJavaClass(JavaNames.GameActivity);
             activityObj = gameActivity.GetStatic<AndroidJavaObject>(JavaNames.GamePlayerField);
         }
         catch (AndroidJavaException missing)
@@ -25,6 +25,15 @@ public sealed class Activity : SdkSingletonTemplate<Activity>
             Log.Error("Activity :" + missing);
         }
         Log.Info("activityObj :" + (activityObj?.ToString() ?? ""));
+    }
+
+    public override void UnInit() => Dispose();
+
+    public void Dispose()
+    {
+        activityCls?.Dispose();
+        context?.Dispose();
+        activityObj?.Dispose();
     }
 
     public override string ToString() => context?.ToString() ?? "";

@@ -7,7 +7,7 @@ namespace Cubeclear.Game.Sdk;
 /// A few static services of the host's helper class: Java objects and JSON objects, dp/px and the
 /// host's app log. No failure trap: a bridge failure reaches the caller.
 /// </summary>
-public sealed class AndroidToGameHelperNative : SdkSingletonTemplate<AndroidToGameHelperNative>
+public sealed class AndroidToGameHelperNative : SdkSingletonTemplate<AndroidToGameHelperNative>, IDisposable
 {
     public AndroidJavaClass? androidToGameHelper;
 
@@ -22,6 +22,10 @@ public sealed class AndroidToGameHelperNative : SdkSingletonTemplate<AndroidToGa
             Log.Error("AndroidToGameHelper :" + missing.Message);
         }
     }
+
+    public override void UnInit() => Dispose();
+
+    public void Dispose() => androidToGameHelper?.Dispose();
 
     public void InitAppLogConfig(string appId, string channel) => Helper().CallStatic("InitAppLogConfig", Context, appId, channel);
 

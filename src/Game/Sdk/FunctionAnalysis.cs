@@ -6,7 +6,7 @@ namespace Cubeclear.Game.Sdk;
 /// <summary>The timing log of the login steps: start and end times in seconds since start-up.</summary>
 public static class FunctionAnalysis
 {
-    public static double startTime;
+    public static double startTime { get; private set; }
     public static readonly Dictionary<string, double> times = new();
 
     public static void Begin(string name)

@@ -8,7 +8,7 @@ public static class JavaNames
     public const string RiskControlCenter = "com.example.KelmRiskControlSystemCenter";
 
     public const string AndroidToGameHelper = JavaPlatform.HelperClass;
-    public const string GameActivityEx = JavaPlatform.GameActivityClass;
+    public const string GameActivity = JavaPlatform.GameActivityClass;
 
     /// <summary>The engine's player class, whose static field holds the current activity.</summary>
     public const string EnginePlayer = JavaPlatform.PlayerClass;

@@ -8,7 +8,7 @@ namespace Cubeclear.Game.Sdk;
 /// turns a failed call into its failure outcome. Results come back later through the proxies.
 /// Main thread only.
 /// </summary>
-public sealed class KelmRNative : SdkSingletonTemplate<KelmRNative>
+public sealed class KelmRNative : SdkSingletonTemplate<KelmRNative>, IDisposable
 {
     public AndroidJavaClass? KelmRiskControlSystemCenter;
     public AndroidJavaObject? KelmRiskControlSystemCenterInstance;
@@ -25,6 +25,14 @@ public sealed class KelmRNative : SdkSingletonTemplate<KelmRNative>
             // Every operation tries again, and fails in its own trap while the centre is missing.
             Log.Error("KelmRNative :" + missing);
         }
+    }
+
+    public override void UnInit() => Dispose();
+
+    public void Dispose()
+    {
+        KelmRiskControlSystemCenter?.Dispose();
+        KelmRiskControlSystemCenterInstance?.Dispose();
     }
 
     public void init3rdSdk(bool is_tkio, string? adparam, KelmRiskControlSystemInitCallBack callBack)

@@ -6,10 +6,18 @@ namespace Cubeclear.Game.Sdk;
 /// Base of the SDK singletons that live as a component on a scene object kept across scene loads.
 /// The instance is made on the main thread; other threads only read an existing one.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "A singleton base: each T has its own instance, reached as T.Instance.")]
 public abstract class SdkSingletonMono<T> : Behaviour where T : SdkSingletonMono<T>, new()
 {
-    protected static volatile T? instance;
     protected static readonly object syncRoot = new();
+
+    private static T? _instance;
+
+    protected static T? instance
+    {
+        get => Volatile.Read(ref _instance);
+        set => Volatile.Write(ref _instance, value);
+    }
 
     // The world the instance lives in: a new host makes a new world, and the old instance is gone with it.
     private static volatile World? instanceWorld;

@@ -1,10 +1,18 @@
 namespace Cubeclear.Game.Sdk;
 
 /// <summary>Base of the SDK's plain-object singletons; the instance lives for the process.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "A singleton base: each T has its own instance, reached as T.Instance.")]
 public abstract class SdkSingletonTemplate<T> where T : SdkSingletonTemplate<T>, new()
 {
-    protected static volatile T? instance;
     protected static readonly object syncRoot = new();
+
+    private static T? _instance;
+
+    protected static T? instance
+    {
+        get => Volatile.Read(ref _instance);
+        set => Volatile.Write(ref _instance, value);
+    }
 
     public static T Instance
     {

@@ -18,8 +18,8 @@ public sealed class MainScreenTests : IDisposable
     {
         SceneManager.SetBuildList(
             GameBuildList.Entry,
-            new SceneDefinition(GameBuildList.LoadingSceneName, () => new GameObject("LoadingMarker")),
-            new SceneDefinition(GameBuildList.GameSceneName, () => new GameObject("GameMarker")));
+            new SceneDefinition(GameBuildList.LoadingSceneName, () => _ = new GameObject("LoadingMarker")),
+            new SceneDefinition(GameBuildList.GameSceneName, () => _ = new GameObject("GameMarker")));
         SceneManager.sceneLoaded += s => _loaded.Add(s.name);
         MainScreen.GateCode += _codes.Add;
     }

@@ -61,7 +61,7 @@ public sealed class FakeNativeSdk : IDisposable
 
         var player = new JavaClassDefinition(JavaNames.EnginePlayer)
             .StaticField(JavaNames.CurrentActivityField, Activity, () => activityObject.Value);
-        var gameActivity = new JavaClassDefinition(JavaNames.GameActivityEx)
+        var gameActivity = new JavaClassDefinition(JavaNames.GameActivity)
             .StaticField(JavaNames.GamePlayerField, JavaType.Object, () => null);
         var result = new JavaClassDefinition(ResultClass)
             .Method("getString", Str, [Str], (self, args) => ((IReadOnlyDictionary<string, string>)self.HostObject!).GetValueOrDefault((string)args[0]!));
