@@ -28,6 +28,7 @@ public sealed class ProxyTests : IDisposable
 
         FakeNativeSdk.Answer(proxy, "onSuccess", FakeNativeSdk.Result(("data", LoginJson(authenticated: true))));
         Assert.Null(seen);
+        Assert.Equal(0, SdkLocalCacal.Instance.GetSdkData().loginType);
         _world.Frames(1);
 
         Assert.Equal("id:77product_id:10003", seen!.ToString());
@@ -93,6 +94,8 @@ public sealed class ProxyTests : IDisposable
         int? seen = null;
         FakeNativeSdk.Answer(new AuthenticationCompleteCallBack(v => seen = v), "AuthenticationSuccess", value);
         Assert.True(_world.Logged(" AuthenticationSuccess "));
+        // The native thread only queued the work: the cache is written on the frame loop.
+        Assert.False(StoredSettings.HasKey(SdkLocalCacal.key));
         _world.Frames(1);
         Assert.Equal(value, seen);
         Assert.Equal(adult, SdkLocalCacal.Instance.GetSdkData().whether_asult);
