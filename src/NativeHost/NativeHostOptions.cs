@@ -31,6 +31,9 @@ public sealed class NativeHostOptions
     /// <summary>How long the account service may take to answer a tourist login.</summary>
     public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>The date the compliance rules count from; the local date when null and the script sets none.</summary>
+    /// <summary>The clock whose local date the daily play time is counted by.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The date the compliance rules count from; the clock's local date when null and the script sets none.</summary>
     public Func<DateOnly>? Today { get; init; }
 }

@@ -22,7 +22,7 @@ namespace Cubeclear.NativeHost;
 /// outcome on the same frame each time (a headless host also waits for the account service within
 /// that frame). If the engine's world is replaced, install the host again.
 /// </remarks>
-public sealed class NativeSdkHost
+public sealed class NativeSdkHost : IDisposable
 {
     private static readonly Lock Gate = new();
     private static NativeSdkHost? _installed;
@@ -116,6 +116,9 @@ public sealed class NativeSdkHost
         _context.Dispose();
         _accounts.Dispose();
     }
+
+    /// <summary>The same as <see cref="Uninstall"/>.</summary>
+    public void Dispose() => Uninstall();
 
     private void Register()
     {

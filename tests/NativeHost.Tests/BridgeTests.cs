@@ -67,9 +67,9 @@ public sealed class BridgeTests
     };
 
     // Made when the test runs, after the host has registered the classes.
-    private static object Activity => new Lazy(() => new AndroidJavaClass(JavaPlatform.PlayerClass).GetStatic<AndroidJavaObject>(JavaPlatform.CurrentActivityField));
+    private static Lazy Activity => new(() => new AndroidJavaClass(JavaPlatform.PlayerClass).GetStatic<AndroidJavaObject>(JavaPlatform.CurrentActivityField));
 
-    private static object JsonObject() => new Lazy(() => new AndroidJavaClass(JavaPlatform.HelperClass).CallStatic<AndroidJavaObject>("CreateJsonObject"));
+    private static Lazy JsonObject() => new(() => new AndroidJavaClass(JavaPlatform.HelperClass).CallStatic<AndroidJavaObject>("CreateJsonObject"));
 
     [Theory]
     [MemberData(nameof(Calls))]

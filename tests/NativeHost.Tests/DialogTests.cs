@@ -170,7 +170,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void A_dialog_stays_open_across_a_scene_load()
     {
-        SceneManager.SetBuildList(new SceneDefinition("One", () => new GameObject("A")), new SceneDefinition("Two", () => new GameObject("B")));
+        SceneManager.SetBuildList(new SceneDefinition("One", () => _ = new GameObject("A")), new SceneDefinition("Two", () => _ = new GameObject("B")));
         _fixture.Engine.LoadScene(0);
         _fixture.Center.Call("GameUserDialog", _fixture.Activity, "p");
         SceneManager.LoadScene(1);

@@ -203,10 +203,12 @@ internal sealed class RiskControlCenter
             return;
         }
         var product = string.IsNullOrEmpty(productId) ? _context.Options.ProductId : productId;
-        var login = _accounts.TouristLoginAsync(_deviceId.Value, product);
+        var deviceId = _deviceId.Value;
+        LoginAnswer? answered = null;
+        var login = PendingWork.Start(async () => answered = await _accounts.TouristLoginAsync(deviceId, product));
         _context.Owe(proxy, callback, delay, () =>
         {
-            var answer = login.Result;
+            var answer = answered ?? LoginAnswer.Failed(LoginErrorCodes.Unreachable, "the account service request ended without an answer");
             if (answer.Data is not { } data)
             {
                 Log.Warning($"native host: {operation} failed with {answer.Status}: {answer.Reason}");
@@ -280,10 +282,11 @@ internal sealed class RiskControlCenter
         var callback = CallbackInterfaces.CancleAccount;
         void Revoke()
         {
-            var revoke = _accounts.RevokeAsync(token ?? "");
+            var revoked = false;
+            var revoke = PendingWork.Start(async () => revoked = await _accounts.RevokeAsync(token ?? ""));
             _context.Owe(proxy, callback, Delay("cancleAccount"), () =>
             {
-                if (!revoke.Result)
+                if (!revoked)
                 {
                     Log.Warning("native host: the account service did not revoke the token; the account stays");
                     return new Outcome("CancleAccountFail");

@@ -43,12 +43,10 @@ internal sealed class CallbackSchedule
         var taken = new List<ScheduledCallback>(due.Count);
         foreach (var entry in due)
         {
-            if (entry.Pending is { IsCompleted: false } pending && waitForPending)
-            {
-                try { pending.Wait(pendingWait); }
-                catch (AggregateException) { } // the pending work reports its own failure through Resolve
-            }
-            if (entry.Pending is { IsCompleted: false }) continue;
+            // A headless frame waits for the account service here, so the outcome's frame does not
+            // depend on how fast the network was.
+            if (entry.Pending is { IsDone: false } pending && waitForPending) pending.Wait(pendingWait);
+            if (entry.Pending is { IsDone: false }) continue;
             taken.Add(entry);
         }
         lock (_gate)

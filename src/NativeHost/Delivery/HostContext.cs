@@ -38,7 +38,7 @@ internal sealed class HostContext : IDisposable
 
     public static int Frame => Time.frameCount;
 
-    public DateOnly Today => Script?.Today ?? Options.Today?.Invoke() ?? DateOnly.FromDateTime(DateTime.Now);
+    public DateOnly Today => Script?.Today ?? Options.Today?.Invoke() ?? DateOnly.FromDateTime(Options.Clock.GetLocalNow().DateTime);
 
     public string ThreadName =>
         Environment.CurrentManagedThreadId == _mainThread ? "main" : Thread.CurrentThread.Name ?? "thread-" + Environment.CurrentManagedThreadId;
@@ -64,7 +64,7 @@ internal sealed class HostContext : IDisposable
     /// <paramref name="delay"/> engine seconds have passed (and <paramref name="pending"/> is done),
     /// at the earliest in the next frame. A null proxy is owed nothing.
     /// </summary>
-    public void Owe(AndroidJavaProxy? proxy, CallbackInterface callback, double delay, Func<Outcome?> resolve, Task? pending = null)
+    public void Owe(AndroidJavaProxy? proxy, CallbackInterface callback, double delay, Func<Outcome?> resolve, PendingWork? pending = null)
     {
         if (proxy is null) return;
         Schedule.Add(new ScheduledCallback

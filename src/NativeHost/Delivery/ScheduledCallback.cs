@@ -19,7 +19,7 @@ internal sealed class ScheduledCallback
     public required CallbackInterface Interface { get; init; }
 
     /// <summary>Work that must finish first (a network request); null when there is none.</summary>
-    public Task? Pending { get; init; }
+    public PendingWork? Pending { get; init; }
 
     /// <summary>Decides the outcome when it is sent; null sends nothing.</summary>
     public required Func<Outcome?> Resolve { get; init; }
