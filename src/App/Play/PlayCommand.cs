@@ -41,6 +41,8 @@ public static class PlayCommand
         foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
+            // The SDK layer hands this flag to the native side with its calls.
+            Application.isDebugBuild = DebugBuild;
             if (result.GetValue(headless))
                 return HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
             var path = result.GetValue(screenshot);

@@ -119,6 +119,20 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
+    public void The_queries_read_a_fresh_cached_record()
+    {
+        var main = SdkMain.Instance;
+        Assert.Equal((0, false, false, false, false), (main.IsLogin(), main.IsAuthenticated(), main.IsWhetherAsult(), main.IsWxLogined(), main.IsVersionEquals()));
+        SdkLocalCacal.Instance.SetSdkData(new SdkDataSet
+        {
+            loginType = 2, real_name_authenticated = true, whether_asult = true, wxLogined = true, version = Engine.Application.version,
+        });
+        Assert.Equal((2, true, true, true, true), (main.IsLogin(), main.IsAuthenticated(), main.IsWhetherAsult(), main.IsWxLogined(), main.IsVersionEquals()));
+        SdkLocalCacal.Instance.SetSdkData(new SdkDataSet { version = Engine.Application.version + ".1" });
+        Assert.False(main.IsVersionEquals());
+    }
+
+    [Fact]
     public void Start_up_logs_the_build_facts_and_the_ecpm_self_check()
     {
         Assert.True(_world.Logged("===== Sdk Info ======"));
