@@ -125,7 +125,11 @@ public sealed class GateTests : IDisposable
         Assert.Equal((0, false, false, false, false), (main.IsLogin(), main.IsAuthenticated(), main.IsWhetherAsult(), main.IsWxLogined(), main.IsVersionEquals()));
         SdkLocalCacal.Instance.SetSdkData(new SdkDataSet
         {
-            loginType = 2, real_name_authenticated = true, whether_asult = true, wxLogined = true, version = Engine.Application.version,
+            loginType = 2,
+            real_name_authenticated = true,
+            whether_asult = true,
+            wxLogined = true,
+            version = Engine.Application.version,
         });
         Assert.Equal((2, true, true, true, true), (main.IsLogin(), main.IsAuthenticated(), main.IsWhetherAsult(), main.IsWxLogined(), main.IsVersionEquals()));
         SdkLocalCacal.Instance.SetSdkData(new SdkDataSet { version = Engine.Application.version + ".1" });
