@@ -34,6 +34,7 @@ public sealed class NativeSdkHost : IDisposable
     private readonly List<string> _registered = [];
     private readonly DialogOverlay? _overlay;
     private GameObject? _object;
+    private World? _world;
 
     private NativeSdkHost(NativeHostOptions options)
     {
@@ -111,7 +112,8 @@ public sealed class NativeSdkHost : IDisposable
         foreach (var name in _registered) JavaBridge.Unregister(name);
         _registered.Clear();
         _compliance.Save();
-        if (_object) EngineObject.Destroy(_object);
+        // After the engine host has gone (a window closed), its objects went with its world.
+        if (World.Current == _world && _object) EngineObject.Destroy(_object);
         _overlay?.Clear();
         _context.Dispose();
         _accounts.Dispose();
@@ -137,6 +139,7 @@ public sealed class NativeSdkHost : IDisposable
 
     private void Attach()
     {
+        _world = World.Current;
         _object = new GameObject("NativeSdkHost");
         EngineObject.DontDestroyOnLoad(_object);
         _object.AddComponent<NativeHostDriver>().Host = this;

@@ -180,4 +180,19 @@ public sealed class DialogTests : IDisposable
         Click("Close");
         Assert.Null(Overlay.Showing);
     }
+
+    [Fact]
+    public void A_host_outliving_its_engine_host_uninstalls_cleanly_and_shows_dialogs_in_the_next_world()
+    {
+        _fixture.Center.Call("GameUserDialog", _fixture.Activity, "p");
+        using (var next = EngineHost.CreateHeadless())
+        {
+            _fixture.Center.Call("GameUserDialog", _fixture.Activity, "p");
+            Assert.Equal("page", Overlay.Showing);
+            Assert.True(Overlay.Panel!.activeInHierarchy);
+            Assert.Same(World.Current, next.World);
+        }
+        _fixture.Host.Uninstall();
+        Assert.Null(NativeSdkHost.Current);
+    }
 }
