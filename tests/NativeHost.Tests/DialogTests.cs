@@ -63,7 +63,7 @@ public sealed class DialogTests : IDisposable
         var field = Control("IdNumber").GetComponent<InputField>()!;
         field.text = "";
         Type("IdNumber", Number("20090101"));
-        Click("Submit");
+        _fixture.Engine.Keyboard.Press(KeyCode.Return);
         _fixture.UntilCalled(proxy);
 
         Assert.Null(Overlay.Showing);

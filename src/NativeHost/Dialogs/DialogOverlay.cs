@@ -98,6 +98,9 @@ internal sealed class DialogOverlay : IHostDialogs
             return false;
         }
         Buttons(panel, 780, ("Submit", "提交认证", Submit));
+        // Return in the number field submits, as the button does.
+        var button = panel.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Submit");
+        number.onSubmit.AddListener(_ => button.onClick.Invoke());
     });
 
     public void Notice(string title, string body, Action closed) => Open("notice", panel =>
