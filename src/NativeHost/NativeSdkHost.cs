@@ -17,7 +17,7 @@ namespace Cubeclear.NativeHost;
 /// <remarks>
 /// Per-frame hook: none to call. Install after the engine host (window or headless) has made its
 /// world: the host adds an object kept across scene loads, "NativeSdkHost", whose component runs
-/// <see cref="Tick"/> in every frame's updates. Outcomes are never sent in the frame their call was
+/// the host's tick in every frame's updates. Outcomes are never sent in the frame their call was
 /// made in; each is sent in the first frame at or after its due time, so a headless run lands every
 /// outcome on the same frame each time (a headless host also waits for the account service within
 /// that frame). If the engine's world is replaced, install the host again.
@@ -94,8 +94,8 @@ public sealed class NativeSdkHost : IDisposable
         }
     }
 
-    /// <summary>Sends the callbacks due this frame and counts play time. The host's own component calls it.</summary>
-    public void Tick()
+    /// <summary>Sends the callbacks due this frame and counts play time; the host's own component calls it once per frame.</summary>
+    internal void Tick()
     {
         _context.Tick();
         _center.Advance(Time.unscaledDeltaTime);
