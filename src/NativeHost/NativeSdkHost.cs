@@ -44,7 +44,7 @@ public sealed class NativeSdkHost : IDisposable
         _compliance = new ComplianceStore(_context.DataFolderPath);
         Tracking = new TrackingLog(_context.DataFolderPath, _context.Secrets);
         _overlay = options.Headless ? null : new DialogOverlay();
-        var playTime = new PlayTimeMonitor(_context, _compliance, text => _overlay?.Notice("防沉迷提示", text, () => { }));
+        var playTime = new PlayTimeMonitor(_context, _compliance, text => _overlay?.Notice(PlayTimeMonitor.NoticeTitle, text, () => { }));
         _center = new RiskControlCenter(_context, _accounts, _compliance, playTime, Tracking, _overlay);
     }
 
