@@ -17,7 +17,7 @@ namespace Cubeclear.NativeHost;
 /// <remarks>
 /// Per-frame hook: none to call. Install after the engine host (window or headless) has made its
 /// world: the host adds an object kept across scene loads, "NativeSdkHost", whose component runs
-/// <see cref="Tick"/> in every frame's updates. Outcomes are never sent in the frame their call was
+/// the host's tick in every frame's updates. Outcomes are never sent in the frame their call was
 /// made in; each is sent in the first frame at or after its due time, so a headless run lands every
 /// outcome on the same frame each time (a headless host also waits for the account service within
 /// that frame). If the engine's world is replaced, install the host again.
@@ -34,6 +34,7 @@ public sealed class NativeSdkHost : IDisposable
     private readonly List<string> _registered = [];
     private readonly DialogOverlay? _overlay;
     private GameObject? _object;
+    private World? _world;
 
     private NativeSdkHost(NativeHostOptions options)
     {
@@ -43,7 +44,7 @@ public sealed class NativeSdkHost : IDisposable
         _compliance = new ComplianceStore(_context.DataFolderPath);
         Tracking = new TrackingLog(_context.DataFolderPath, _context.Secrets);
         _overlay = options.Headless ? null : new DialogOverlay();
-        var playTime = new PlayTimeMonitor(_context, _compliance, text => _overlay?.Notice("防沉迷提示", text, () => { }));
+        var playTime = new PlayTimeMonitor(_context, _compliance, text => _overlay?.Notice(PlayTimeMonitor.NoticeTitle, text, () => { }));
         _center = new RiskControlCenter(_context, _accounts, _compliance, playTime, Tracking, _overlay);
     }
 
@@ -93,8 +94,8 @@ public sealed class NativeSdkHost : IDisposable
         }
     }
 
-    /// <summary>Sends the callbacks due this frame and counts play time. The host's own component calls it.</summary>
-    public void Tick()
+    /// <summary>Sends the callbacks due this frame and counts play time; the host's own component calls it once per frame.</summary>
+    internal void Tick()
     {
         _context.Tick();
         _center.Advance(Time.unscaledDeltaTime);
@@ -111,7 +112,8 @@ public sealed class NativeSdkHost : IDisposable
         foreach (var name in _registered) JavaBridge.Unregister(name);
         _registered.Clear();
         _compliance.Save();
-        if (_object) EngineObject.Destroy(_object);
+        // After the engine host has gone (a window closed), its objects went with its world.
+        if (World.Current == _world && _object) EngineObject.Destroy(_object);
         _overlay?.Clear();
         _context.Dispose();
         _accounts.Dispose();
@@ -137,6 +139,7 @@ public sealed class NativeSdkHost : IDisposable
 
     private void Attach()
     {
+        _world = World.Current;
         _object = new GameObject("NativeSdkHost");
         EngineObject.DontDestroyOnLoad(_object);
         _object.AddComponent<NativeHostDriver>().Host = this;

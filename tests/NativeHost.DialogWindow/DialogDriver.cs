@@ -8,7 +8,7 @@ internal sealed class DialogDriver : Behaviour
 {
     private const string Root = "com.example.";
 
-    public static readonly string[] Operations = ["realName", "wechatLogin", "withdrawal", "bindPhone", "help", "aboutUs", "userAgreement", "cancelAccount"];
+    public static readonly string[] Operations = ["realName", "wechatLogin", "withdrawal", "bindPhone", "help", "aboutUs", "userAgreement", "cancelAccount", "notice"];
 
     private string _operation = "";
     private PrintingProxy? _proxy;
@@ -66,7 +66,7 @@ internal sealed class DialogDriver : Behaviour
             _message = message;
             if (message.Length > 0) Console.WriteLine("message " + message);
         }
-        var done = _operation == "userAgreement" ? _called && _reported != null : _proxy?.Received == true;
+        var done = _operation is "userAgreement" or "notice" ? _called && _reported != null : _proxy?.Received == true;
         if (done && panel == null && _quitIn < 0) _quitIn = 10;
         if (_quitIn > 0 && --_quitIn == 0) Application.Quit();
     }
@@ -99,6 +99,10 @@ internal sealed class DialogDriver : Behaviour
                 break;
             case "userAgreement":
                 center.Call("GameUserDialog", activity, "cubeclear");
+                break;
+            case "notice":
+                // The anti-addiction notice as a minor at the daily limit sees it (the limit needs a signed-in account).
+                NativeSdkHost.Current!.Overlay!.Notice(Compliance.PlayTimeMonitor.NoticeTitle, Compliance.PlayTimeMonitor.NoticeText, () => { });
                 break;
             case "cancelAccount":
                 center.Call("cancleAccount", activity, false, false, "31", "t", _proxy = new PrintingProxy(Root + "cancleaccount.callback.CancleAccountCompleteCallBack"));

@@ -80,4 +80,41 @@ public sealed class CallbackDeliveryTests
         Assert.Equal([JavaPlatform.GameActivityClass, "java.lang.String", Init], call.ArgumentTypes);
         Assert.Equal("main", call.Thread);
     }
+
+    [Fact]
+    public void Many_outcomes_owed_at_once_each_arrive_once_in_due_order_and_ties_in_call_order()
+    {
+        // Help waits 0.3 s, about-us 0.1 s: interleaved calls must come back sorted by due time, stable among equals.
+        using var fixture = new HostFixture(HostFixture.Script("""{"operations": {"help": {"delay": 0.3}, "aboutUs": {"delay": 0.1}}}"""));
+        var arrived = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        var proxies = new List<OrderProxy>();
+        for (var i = 0; i < 40; i++)
+        {
+            var help = i % 3 == 0;
+            var proxy = new OrderProxy(help ? "com.example.help.callback.HelpCompleteCallBack" : "com.example.aboutus.callback.AboutUsCompleteCallBack", i, arrived);
+            proxies.Add(proxy);
+            if (help) fixture.Center.Call("help", fixture.Activity, false, false, "7", proxy);
+            else fixture.Center.Call("aboutUs", fixture.Activity, false, false, "p", proxy);
+            if (i == 20) fixture.Engine.Step(); // half of them one frame later
+        }
+        fixture.Engine.RunUntil(() => arrived.Count >= 40, 600);
+        fixture.Engine.Step(1.0);
+
+        double Due(int i) => (i % 3 == 0 ? 0.3 : 0.1) + (i > 20 ? 1.0 / 60 : 0);
+        var expected = Enumerable.Range(0, 40).OrderBy(Due).ThenBy(i => i).ToArray();
+        Assert.Equal(expected, arrived.ToArray());
+        Assert.All(proxies, p => Assert.Equal(1, p.Count));
+    }
+
+    private sealed class OrderProxy(string javaInterface, int index, System.Collections.Concurrent.ConcurrentQueue<int> arrived) : AndroidJavaProxy(javaInterface)
+    {
+        public int Count;
+
+        public override object? Invoke(string methodName, params object?[]? args)
+        {
+            Interlocked.Increment(ref Count);
+            arrived.Enqueue(index);
+            return null;
+        }
+    }
 }

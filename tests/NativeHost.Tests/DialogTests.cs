@@ -63,7 +63,7 @@ public sealed class DialogTests : IDisposable
         var field = Control("IdNumber").GetComponent<InputField>()!;
         field.text = "";
         Type("IdNumber", Number("20090101"));
-        Click("Submit");
+        _fixture.Engine.Keyboard.Press(KeyCode.Return);
         _fixture.UntilCalled(proxy);
 
         Assert.Null(Overlay.Showing);
@@ -179,5 +179,20 @@ public sealed class DialogTests : IDisposable
         Assert.True(Overlay.Panel!.activeInHierarchy);
         Click("Close");
         Assert.Null(Overlay.Showing);
+    }
+
+    [Fact]
+    public void A_host_outliving_its_engine_host_uninstalls_cleanly_and_shows_dialogs_in_the_next_world()
+    {
+        _fixture.Center.Call("GameUserDialog", _fixture.Activity, "p");
+        using (var next = EngineHost.CreateHeadless())
+        {
+            _fixture.Center.Call("GameUserDialog", _fixture.Activity, "p");
+            Assert.Equal("page", Overlay.Showing);
+            Assert.True(Overlay.Panel!.activeInHierarchy);
+            Assert.Same(World.Current, next.World);
+        }
+        _fixture.Host.Uninstall();
+        Assert.Null(NativeSdkHost.Current);
     }
 }

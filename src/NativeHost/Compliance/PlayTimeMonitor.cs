@@ -15,6 +15,9 @@ internal sealed class PlayTimeMonitor
     /// <summary>Seconds between the notice and the forced offline.</summary>
     public const double NoticeSeconds = 3;
 
+    public const string NoticeTitle = "防沉迷提示";
+    public const string NoticeText = "今日游戏时长已达上限，请注意休息。";
+
     private const double SaveEvery = 10;
 
     private readonly HostContext _context;
@@ -69,7 +72,7 @@ internal sealed class PlayTimeMonitor
         var proxy = _proxy;
         Stop();
         Log.Info("native host: a minor's play time reached today's limit");
-        _notice("今日游戏时长已达上限，请注意休息。");
+        _notice(NoticeText);
         _context.Owe(proxy, CallbackInterfaces.AntiAddiction, NoticeSeconds, new Outcome("AntiAddictionForcedOffline"));
     }
 }

@@ -18,6 +18,7 @@ internal sealed class DialogOverlay : IHostDialogs
     private readonly Queue<(string Kind, Action<Transform> Build)> _waiting = new();
     private GameObject? _root;
     private GameObject? _panel;
+    private World? _world;
 
     /// <summary>The kind of the dialog on screen ("realName", "wechatLogin", …), null when none is.</summary>
     public string? Showing { get; private set; }
@@ -97,6 +98,9 @@ internal sealed class DialogOverlay : IHostDialogs
             return false;
         }
         Buttons(panel, 780, ("Submit", "提交认证", Submit));
+        // Return in the number field submits, as the button does.
+        var button = panel.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Submit");
+        number.onSubmit.AddListener(_ => button.onClick.Invoke());
     });
 
     public void Notice(string title, string body, Action closed) => Open("notice", panel =>
@@ -109,14 +113,23 @@ internal sealed class DialogOverlay : IHostDialogs
     public void Clear()
     {
         _waiting.Clear();
-        if (_panel) EngineObject.Destroy(_panel);
+        if (World.Current == _world)
+        {
+            if (_panel) EngineObject.Destroy(_panel);
+            if (_root) _root!.SetActive(false);
+        }
         _panel = null;
         Showing = null;
-        if (_root) _root!.SetActive(false);
     }
 
     private void Open(string kind, Action<Transform> build)
     {
+        if (Showing != null && World.Current != _world)
+        {
+            // The world that showed it has gone with its engine host.
+            _panel = null;
+            Showing = null;
+        }
         _waiting.Enqueue((kind, build));
         if (Showing is null) ShowNext();
     }
@@ -125,7 +138,7 @@ internal sealed class DialogOverlay : IHostDialogs
     {
         if (!_waiting.TryDequeue(out var next))
         {
-            if (_root) _root!.SetActive(false);
+            if (_root && World.Current == _world) _root!.SetActive(false);
             return;
         }
         var root = Root();
@@ -137,7 +150,7 @@ internal sealed class DialogOverlay : IHostDialogs
 
     private void Close()
     {
-        if (_panel) EngineObject.Destroy(_panel);
+        if (_panel && World.Current == _world) EngineObject.Destroy(_panel);
         _panel = null;
         Showing = null;
         ShowNext();
@@ -145,7 +158,8 @@ internal sealed class DialogOverlay : IHostDialogs
 
     private GameObject Root()
     {
-        if (_root) return _root!;
+        if (_root && World.Current == _world) return _root!;
+        _world = World.Current;
         _root = new GameObject(ObjectName, typeof(RectTransform));
         EngineObject.DontDestroyOnLoad(_root);
         _root.AddComponent<Canvas>().sortingOrder = SortingOrder;

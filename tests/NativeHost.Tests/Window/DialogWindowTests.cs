@@ -80,6 +80,7 @@ public sealed class DialogWindowTests(ITestOutputHelper output) : IDisposable
     [InlineData("aboutUs", "page", "Close", "callback AboutUsSuccess")]
     [InlineData("userAgreement", "page", "Close", null)]
     [InlineData("cancelAccount", "cancelAccount", "Cancel", "callback CancleAccountFail")]
+    [InlineData("notice", "notice", "Close", null)]
     public void Each_dialog_is_drawn_over_the_game_and_answers_its_control(string operation, string kind, string control, string? callback)
     {
         using var x11 = X11.Start();

@@ -2,8 +2,8 @@ using Cubeclear.NativeHost.Tests.Support;
 
 namespace Cubeclear.NativeHost.Tests;
 
-/// <summary>A windowed host's anti-addiction notice, and the host's own file when it is damaged.</summary>
-public sealed class NoticeTests(AccountServer server) : IClassFixture<AccountServer>
+/// <summary>A windowed host on the real account service (the WeChat login, the anti-addiction notice), and its own file when damaged.</summary>
+public sealed class WindowedHostTests(AccountServer server) : IClassFixture<AccountServer>
 {
     [Fact]
     public void At_the_limit_a_windowed_host_shows_the_notice_before_the_forced_offline()
@@ -23,6 +23,26 @@ public sealed class NoticeTests(AccountServer server) : IClassFixture<AccountSer
         Assert.Equal(["AntiAddictionInitSuccess"], anti.Methods);
         fixture.UntilCalled(anti, 2);
         Assert.Equal(["AntiAddictionInitSuccess", "AntiAddictionForcedOffline"], anti.Methods);
+    }
+
+    [Fact]
+    public void Authorising_the_wechat_login_signs_the_device_in_on_the_account_service()
+    {
+        using var fixture = new HostFixture(accountService: server.Address, headless: false);
+        var wx = new RecordingProxy("com.example.wxutils.callback.WXCallBack");
+        fixture.Center.Call("vchatLogin", fixture.Activity, "wx-app", "cubeclear", "1.0.0", "q", wx);
+        Assert.Equal("wechatLogin", fixture.Host.Overlay!.Showing);
+        var authorise = fixture.Host.Overlay.Panel!.GetComponentsInChildren<Engine.Button>().Single(b => b.gameObject.name == "Authorise");
+        fixture.Engine.Pointer.ClickUI(authorise.gameObject.rectTransform!);
+        fixture.UntilCalled(wx);
+
+        Assert.Equal("onSuccess", wx.Methods.Single());
+        using var record = System.Text.Json.JsonDocument.Parse(wx.Text("data"));
+        var id = record.RootElement.GetProperty("id").GetString()!;
+        Assert.Equal("微信用户" + id, record.RootElement.GetProperty("nickname").GetString());
+        Assert.StartsWith("wx", record.RootElement.GetProperty("openid").GetString());
+        Assert.NotEqual("", record.RootElement.GetProperty("access_token").GetString());
+        Assert.Null(fixture.Host.Overlay.Showing);
     }
 
     [Theory]
