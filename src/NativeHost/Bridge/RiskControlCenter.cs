@@ -46,6 +46,9 @@ internal sealed class RiskControlCenter
     /// <summary>The account of the latest login, the one compliance applies to when a call names none.</summary>
     public string? Account => _account;
 
+    /// <summary>Whether <c>init3rdSdk</c> has succeeded; ads load only after it.</summary>
+    public bool Initialised => _initialisedAt is not null;
+
     private static JavaType Activity => JavaType.Of(JavaPlatform.ActivityClass);
 
     public JavaClassDefinition Definition()
