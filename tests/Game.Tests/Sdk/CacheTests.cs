@@ -1,4 +1,5 @@
 using Cubeclear.Engine;
+using Cubeclear.Game.Progression;
 using Cubeclear.Game.Sdk;
 using Cubeclear.Game.Tests.Sdk.Support;
 
@@ -97,6 +98,29 @@ public sealed class CacheTests : IDisposable
         Assert.False(reopened.HasKey(SdkLocalCacal.key));
         Assert.False(reopened.HasKey("other"));
         Assert.Equal(-1.0, Cache.GetSdkData().ecpm);
+    }
+
+    [Fact]
+    public void Game_requests_take_the_player_and_token_from_the_cached_login_and_fall_back_to_the_settings()
+    {
+        var saved = ApiSettings.Current;
+        try
+        {
+            ApiSettings.Current = new ApiSettings { BaseUrl = "http://127.0.0.1:9/", Uid = "8", AccessToken = "" };
+            Assert.Equal(("8", ""), (ApiSettings.Current.Uid, ApiSettings.Current.AccessToken));
+
+            Cache.SetSdkData(new SdkDataSet { id = "31" });
+            Assert.Equal(("8", ""), (ApiSettings.Current.Uid, ApiSettings.Current.AccessToken));
+
+            Cache.SetSdkData(new SdkDataSet { id = "31", access_token = Token });
+            var current = ApiSettings.Current;
+            Assert.Equal(("31", Token, "http://127.0.0.1:9/", "10003"), (current.Uid, current.AccessToken, current.BaseUrl, current.ProductId));
+            Assert.DoesNotContain(Token, current.ToString());
+        }
+        finally
+        {
+            ApiSettings.Current = saved;
+        }
     }
 
     [Fact]
