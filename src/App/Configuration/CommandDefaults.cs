@@ -2,12 +2,19 @@ namespace Cubeclear.App.Configuration;
 
 /// <summary>
 /// The defaults the command-line options show and fall back to: built in, or read from the settings
-/// ("Play:Width", "Play:Height", "Play:ApiUrl", "Server:Urls", "Server:Database", "Server:Developer").
+/// ("Play:Width", "Play:Height", "Play:ApiUrl", "Server:Urls", "Server:Database", "Server:Developer"; for
+/// the harness "Sdk:AdEnable" and "Sdk:MaxLoad", which replace the SDK configuration asset's values).
 /// Read once, up front, so a bad setting is one clear error before anything starts.
 /// </summary>
 public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, string Urls, string? Database, bool Developer)
 {
     public static CommandDefaults BuiltIn { get; } = new(540, 960, null, "http://127.0.0.1:5080", null, false);
+
+    /// <summary>The ad switch for the harness's runs; null keeps the configuration asset's.</summary>
+    public bool? AdEnable { get; init; }
+
+    /// <summary>The preload attempts for the harness's runs; null keeps the configuration asset's.</summary>
+    public int? MaxLoad { get; init; }
 
     /// <exception cref="AppConfigurationException">A setting has the wrong type.</exception>
     public static CommandDefaults From(AppConfiguration settings) => new(
@@ -16,5 +23,9 @@ public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, stri
         settings.Text("Play:ApiUrl"),
         settings.Text("Server:Urls", BuiltIn.Urls),
         settings.Text("Server:Database"),
-        settings.Flag("Server:Developer", BuiltIn.Developer));
+        settings.Flag("Server:Developer", BuiltIn.Developer))
+    {
+        AdEnable = settings.Text("Sdk:AdEnable") is null ? null : settings.Flag("Sdk:AdEnable", false),
+        MaxLoad = settings.Text("Sdk:MaxLoad") is null ? null : settings.Number("Sdk:MaxLoad", 0),
+    };
 }
