@@ -24,6 +24,9 @@ public sealed class LoggerView : SdkSingletonMono<LoggerView>
     public Text? txtItem;
     public Button? btnClear;
 
+    /// <summary>Whether it hears the log.</summary>
+    public bool IsListening => _subscribed;
+
     /// <summary>The rows on screen, oldest first.</summary>
     public IReadOnlyList<GameObject> Rows => _rows;
 
