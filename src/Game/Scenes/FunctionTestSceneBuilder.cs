@@ -44,6 +44,7 @@ public static class FunctionTestSceneBuilder
         toggle.graphic = mark;
         toggle.interactable = false;
         toggle.isOn = false;
+        mark.SetActive(false);
         Ui.Label("Caption", row.transform, caption, 26, GameArt.Cream, new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(280, RowHeight), TextAnchor.MiddleLeft);
         var result = Ui.Label("txtResult", row.transform, KelmRToggleEx.NotTested, 26, Color.white, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, RowHeight), TextAnchor.MiddleRight);
         var ex = row.AddComponent<KelmRToggleEx>();

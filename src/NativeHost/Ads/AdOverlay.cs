@@ -52,6 +52,8 @@ internal sealed class AdOverlay : IAdView
                 var open = elapsed >= AdManagerHost.InterstitialCloseAfter;
                 countdown.text = open ? "" : Seconds(AdManagerHost.InterstitialCloseAfter - elapsed);
                 if (Find<Button>(ad.View!, "Close") is { } close) close.interactable = open;
+                // The close mark shows once the ad can be closed; until then the seconds left.
+                if (Find<Text>(ad.View!, "X") is { } mark) mark.gameObject.SetActive(open);
                 break;
         }
     }
