@@ -161,4 +161,14 @@ public sealed class HarnessTests : IDisposable
         Assert.Empty(lines);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+
+    [Fact]
+    public void Without_a_data_dir_the_harness_keeps_its_own_folder_beside_the_game_data()
+    {
+        DataFolder.Override(_folder);
+        Cubeclear.App.Harness.HarnessSetup.UseOwnDataFolder(dataDirGiven: false);
+        Assert.Equal(Path.Combine(Path.GetFullPath(_folder), "harness"), DataFolder.Path);
+        Cubeclear.App.Harness.HarnessSetup.UseOwnDataFolder(dataDirGiven: true);
+        Assert.Equal(Path.Combine(Path.GetFullPath(_folder), "harness"), DataFolder.Path);
+    }
 }

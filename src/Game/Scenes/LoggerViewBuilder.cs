@@ -28,7 +28,7 @@ public static class LoggerViewBuilder
         // The template row lies outside the content, so a clear leaves it.
         var template = Ui.Label("txtItem", panel.transform, "", 20, Color.white, Ui.Top, new Vector2(0, -20), new Vector2(700, LoggerView.RowHeight), TextAnchor.MiddleLeft);
         template.wrap = false;
-        var clear = Ui.Button("btnClear", panel.transform, GameArt.ButtonGrey, "清空", Ui.TopRight, new Vector2(-60, -28), new Vector2(100, 44), 22);
+        var clear = Ui.Button("btnClear", panel.transform, GameArt.ButtonGrey, "清空", Ui.TopRight, new Vector2(-70, -30), new Vector2(120, 52), 22);
         Ui.Label("Caption", panel.transform, "日志", 22, GameArt.Cream, Ui.TopLeft, new Vector2(50, -28), new Vector2(80, 44));
         var logger = root.AddComponent<LoggerView>();
         logger.txtItem = template;

@@ -17,6 +17,8 @@ public static class SampleTestSceneBuilder
         ("btnCloseAd", "关闭信息流"), ("btnAdLoad", "加载激励"), ("btnAdShow", "展示激励"),
     ];
 
+    private static readonly HashSet<string> AdButtons = ["btnRewardAd", "btnSplashAd", "btnNativeAd", "btnInterAd", "btnCloseAd", "btnAdLoad", "btnAdShow"];
+
     public static void Build()
     {
         var area = HarnessUi.Screen("示例场景");
@@ -29,7 +31,7 @@ public static class SampleTestSceneBuilder
         {
             var (field, caption) = Buttons[i];
             var (column, line) = (i % 3, i / 3);
-            var sprite = field.Contains("Ad", StringComparison.Ordinal) ? GameArt.ButtonBlue : GameArt.ButtonYellow;
+            var sprite = AdButtons.Contains(field) ? GameArt.ButtonBlue : GameArt.ButtonYellow;
             var button = Ui.Button(field, area, sprite, caption, Ui.Top, new Vector2(-230 + column * 230, -120 - line * 96), new Vector2(214, 80), 24);
             typeof(SampleTest).GetField(field)!.SetValue(sample, button);
         }
