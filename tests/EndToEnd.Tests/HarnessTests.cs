@@ -111,6 +111,16 @@ public sealed class HarnessTests : IDisposable
     }
 
     [Fact]
+    public void A_feed_load_failure_moves_the_queue_on_at_once_without_the_thirty_seconds()
+    {
+        var (code, lines, _) = Run("""{"ads": {"feed": {"load": "fail"}}}""", "--start");
+        Assert.Equal(0, code);
+        int Frame(string row) => lines.Single(l => l.TryGetProperty("row", out var r) && r.GetString() == row).GetProperty("frame").GetInt32();
+        Assert.InRange(Frame("feedAd") - Frame("insertAd"), 1, 60);
+        Assert.InRange(Frame("wxLogin") - Frame("feedAd"), 1, 60);
+    }
+
+    [Fact]
     public void Ads_switched_off_by_the_settings_fail_every_ad_row_at_once()
     {
         Environment.SetEnvironmentVariable("CUBECLEAR_Sdk__AdEnable", "false");

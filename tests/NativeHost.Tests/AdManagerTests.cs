@@ -295,6 +295,50 @@ public sealed class AdManagerTests
         Assert.Equal(["onAdLoadSuccess", "onAdShow", "onAdClicked"], feed.Methods);
     }
 
+    [Fact]
+    public void In_a_window_a_full_screen_ad_keeps_the_pointer_from_the_game_and_a_band_only_on_its_rectangle()
+    {
+        using var fixture = Ready(headless: false);
+        var clicks = new List<Vector2>();
+        var canvas = new GameObject("Game", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var surface = new GameObject("Surface", typeof(RectTransform));
+        surface.transform.SetParent(canvas.transform, false);
+        surface.rectTransform!.Stretch();
+        surface.AddComponent<Image>();
+        var gameButton = surface.AddComponent<Button>();
+        var at = Vector2.Zero;
+        gameButton.onClick.AddListener(() => clicks.Add(at));
+        void ClickAt(Vector2 point)
+        {
+            at = point;
+            fixture.Engine.Pointer.Click(point);
+        }
+
+        ClickAt(new Vector2(360, 200));
+        Assert.Single(clicks);
+
+        var interstitial = Loaded(fixture, "interstitial", "i");
+        Show(fixture, "interstitial", "i");
+        fixture.UntilCalled(interstitial, 2);
+        ClickAt(new Vector2(20, 20));
+        ClickAt(new Vector2(360, 640));
+        Assert.Single(clicks);
+        fixture.Engine.Step(3.1);
+        Click(fixture, fixture.Host.Ads.FullScreen!.View!, "Close");
+        fixture.UntilCalled(interstitial, 4);
+
+        var feed = Loaded(fixture, "feed", "f");
+        Show(fixture, "feed", "f", (0, 640, 720, 640));
+        fixture.UntilCalled(feed, 2);
+        ClickAt(new Vector2(360, 900));
+        ClickAt(new Vector2(360, 300));
+        Assert.Equal([new Vector2(360, 200), new Vector2(360, 300)], clicks);
+        Assert.Equal("onAdClicked", interstitial.Methods[2]);
+        fixture.UntilCalled(feed, 3);
+        Assert.Equal("onAdClicked", feed.Methods[2]);
+    }
+
     private const string AdOverlayName = "NativeSdkAds";
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
