@@ -140,6 +140,22 @@ public sealed class HarnessTests : IDisposable
     }
 
     [Fact]
+    public void The_MaxLoad_setting_replaces_the_asset_value_and_one_out_of_range_is_clamped_with_a_warning()
+    {
+        Environment.SetEnvironmentVariable("CUBECLEAR_Sdk__MaxLoad", "42");
+        try
+        {
+            var (code, _, error) = Run(null);
+            Assert.Equal(0, code);
+            Assert.Contains("SdkConfig: MaxLoad 42 is outside 1-10; 10 is used", error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("CUBECLEAR_Sdk__MaxLoad", null);
+        }
+    }
+
+    [Fact]
     public void A_task_whose_outcome_never_comes_stalls_the_queue_and_the_end_line_names_its_row()
     {
         var (code, lines, _) = Run("""{"operations": {"init": {"delay": "never"}}}""", "--start", "--max-frames", "600");
