@@ -6,19 +6,31 @@ namespace Cubeclear.Server.Storage;
 /// <summary>
 /// Copies the write-ahead log into the database file from a connection of its own, twice a second.
 /// Left to SQLite, the commit that fills the log does this itself (with a file sync), stalling the one
-/// writer and every write queued behind it for milliseconds.
+/// writer and every write queued behind it for milliseconds. A passive copy never waits, so under steady
+/// reads and writes it may never catch up and the log would grow without end: once the log passes its
+/// size, the copy is made between two writes (holding the writer gate) and the log truncated. At shutdown
+/// the log is copied back and truncated too.
 /// </summary>
 internal sealed class SqliteCheckpointer : IAsyncDisposable
 {
     private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(500);
 
+    /// <summary>How long the truncating copy waits for readers still on the log before trying again at the next tick.</summary>
+    private const int ReaderWaitMs = 200;
+
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
+    private readonly SemaphoreSlim _gate;
+    private readonly string _walPath;
+    private readonly StoreLimits _limits;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public SqliteCheckpointer(Func<CancellationToken, ValueTask<DbConnection>> open)
+    public SqliteCheckpointer(Func<CancellationToken, ValueTask<DbConnection>> open, SemaphoreSlim gate, string databasePath, StoreLimits limits)
     {
         _open = open;
+        _gate = gate;
+        _walPath = databasePath + "-wal";
+        _limits = limits;
         _loop = Task.Run(LoopAsync);
     }
 
@@ -31,11 +43,8 @@ internal sealed class SqliteCheckpointer : IAsyncDisposable
             {
                 try
                 {
-                    await using var connection = await _open(_stop.Token);
-                    await using var command = connection.CreateCommand();
-                    // PASSIVE: copies what it can without waiting for readers or the writer.
-                    command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                    await command.ExecuteNonQueryAsync(_stop.Token);
+                    if (WalBytes() > _limits.WalCheckpointBytes) await TruncateAsync(ReaderWaitMs, _stop.Token);
+                    else await RunAsync("PRAGMA wal_checkpoint(PASSIVE)", _stop.Token);
                 }
                 catch (SqliteException)
                 {
@@ -48,10 +57,65 @@ internal sealed class SqliteCheckpointer : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync()
+    private long WalBytes()
+    {
+        var wal = new FileInfo(_walPath);
+        return wal.Exists ? wal.Length : 0;
+    }
+
+    /// <summary>Between two writes: copies the whole log back, waits briefly for readers on it, and truncates it.</summary>
+    private async Task TruncateAsync(int readerWaitMs, CancellationToken ct)
+    {
+        if (!await _gate.WaitAsync(_limits.BusyTime, ct)) return;
+        try
+        {
+            await using var connection = await _open(ct);
+            var handle = ((SqliteConnection)connection).Handle!;
+            SQLitePCL.raw.sqlite3_busy_timeout(handle, readerWaitMs);
+            try
+            {
+                await using var command = connection.CreateCommand();
+                command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+                await command.ExecuteNonQueryAsync(ct);
+            }
+            finally
+            {
+                SQLitePCL.raw.sqlite3_busy_timeout(handle, _limits.BusyMilliseconds);
+            }
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    private async Task RunAsync(string sql, CancellationToken ct)
+    {
+        await using var connection = await _open(ct);
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    /// <summary>Stops the loop; with <paramref name="truncate"/>, leaves the log copied back and empty (every writer must have stopped).</summary>
+    public async Task StopAsync(bool truncate)
     {
         await _stop.CancelAsync();
         await _loop;
+        if (!truncate) return;
+        try
+        {
+            await TruncateAsync(_limits.BusyMilliseconds, CancellationToken.None);
+        }
+        catch (SqliteException)
+        {
+            // Another process still reading: its last connection to close will copy the log back.
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync(truncate: false);
         _stop.Dispose();
     }
 }
