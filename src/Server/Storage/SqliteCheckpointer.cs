@@ -4,7 +4,8 @@ using Microsoft.Data.Sqlite;
 namespace Cubeclear.Server.Storage;
 
 /// <summary>
-/// Copies the write-ahead log into the database file from a connection of its own, twice a second.
+/// Copies the write-ahead log into the database file from a connection of its own, twice a second, and
+/// looks at the log's size ten times a second.
 /// Left to SQLite, the commit that fills the log does this itself (with a file sync), stalling the one
 /// writer and every write queued behind it for milliseconds. A passive copy never waits, so under steady
 /// reads and writes it may never catch up and the log would grow without end: once the log passes its
@@ -13,7 +14,10 @@ namespace Cubeclear.Server.Storage;
 /// </summary>
 internal sealed class SqliteCheckpointer : IAsyncDisposable
 {
-    private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(500);
+    /// <summary>How often the log's size is looked at; a passive copy runs every <see cref="PassiveEvery"/>th time.</summary>
+    private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(100);
+
+    private const int PassiveEvery = 5;
 
     /// <summary>How long the truncating copy waits for readers still on the log before trying again at the next tick.</summary>
     private const int ReaderWaitMs = 200;
@@ -39,12 +43,12 @@ internal sealed class SqliteCheckpointer : IAsyncDisposable
         using var timer = new PeriodicTimer(Interval);
         try
         {
-            while (await timer.WaitForNextTickAsync(_stop.Token))
+            for (var tick = 1; await timer.WaitForNextTickAsync(_stop.Token); tick++)
             {
                 try
                 {
                     if (WalBytes() > _limits.WalCheckpointBytes) await TruncateAsync(ReaderWaitMs, _stop.Token);
-                    else await RunAsync("PRAGMA wal_checkpoint(PASSIVE)", _stop.Token);
+                    else if (tick % PassiveEvery == 0) await RunAsync("PRAGMA wal_checkpoint(PASSIVE)", _stop.Token);
                 }
                 catch (SqliteException)
                 {
