@@ -28,9 +28,12 @@ public sealed class MetricsTests
             Assert.Contains("cubeclear_", await open.Http.GetStringAsync("/metrics"));
 
         await using var closed = await TestServer.StartAsync(Backend.Sqlite, options: o => o with { MetricsFrom = "10.0.0.0/8; 192.168.1.7" });
-        var reply = await closed.SendAsync(HttpMethod.Get, "/metrics", null, null);
-        Assert.Equal(403, reply.Status);
-        Assert.DoesNotContain("cubeclear_", reply.Text);
+        foreach (var path in new[] { "/metrics", "/metrics/", "/METRICS", "//metrics" })
+        {
+            var reply = await closed.SendAsync(HttpMethod.Get, path, null, null);
+            Assert.Equal(403, reply.Status);
+            Assert.DoesNotContain("cubeclear_", reply.Text);
+        }
     }
 
     [Theory]

@@ -17,6 +17,7 @@ public sealed class GameCall
     private readonly HttpContext _context;
     private readonly GameServices _services;
     private readonly string _tokenHash;
+    private bool _markUsed;
 
     private GameCall(HttpContext context, GameServices services, string tokenHash, AffirmRequest body)
     {
@@ -94,7 +95,6 @@ public sealed class GameCall
     private static bool Expired(GameServices services, PlayerRow player) =>
         services.NowMs - player.TokenUsedMs > (long)services.Options.TokenIdleTime.TotalMilliseconds;
 
-    private bool _markUsed;
 
     private async Task MarkUsedAsync()
     {

@@ -39,7 +39,7 @@ public sealed record ServerOptions
     public int WriteQueueLimit { get; init; } = 4096;
 
     /// <summary>SQLite: a write-ahead log larger than this is copied back and truncated.</summary>
-    public long WalCheckpointBytes { get; init; } = 8L << 20;
+    public long WalCheckpointBytes { get; init; } = 16L << 20;
 
     /// <summary>Tourist logins per client address and minute; more get 429 with Retry-After. 0: no limit.</summary>
     public int LoginsPerMinute { get; init; } = 60;

@@ -37,7 +37,8 @@ public sealed class MetricsAccess
     }
 
     public Func<HttpContext, Func<Task>, Task> Middleware => (context, next) =>
-        context.Request.Path == Path && !Allows(context.Connection.RemoteIpAddress)
+        // Any spelling the router would take for the metrics endpoint ("/metrics/", "/METRICS").
+        context.Request.Path.StartsWithSegments(Path, StringComparison.OrdinalIgnoreCase) && !Allows(context.Connection.RemoteIpAddress)
             ? Envelope.WriteAsync(context, StatusCodes.Status403Forbidden, "metrics are served to the operator's addresses only", null)
             : next();
 }

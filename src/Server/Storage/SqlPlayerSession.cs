@@ -62,6 +62,7 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "OR claim_key IN (SELECT 'draw:' || d.stage FROM draws d WHERE d.player_id = @Id AND d.stage > @stage));" +
             "DELETE FROM stage_grants WHERE player_id = @Id AND stage > @stage;" +
             "DELETE FROM draws WHERE player_id = @Id AND stage > @stage;" +
+            "UPDATE offers SET played = @stage WHERE player_id = @Id AND played > @stage;" +
             "UPDATE players SET stage = @stage, level = @level, played = @stage, last_verify_ms = @nowMs, owed_fen = 2 * COALESCE((" +
             "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id AND NOT EXISTS (" +
             "SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0) WHERE id = @Id;",

@@ -9,7 +9,8 @@ namespace Cubeclear.Server.Storage;
 /// Left to SQLite, the commit that fills the log does this itself (with a file sync), stalling the one
 /// writer and every write queued behind it for milliseconds. A passive copy never waits, so under steady
 /// reads and writes it may never catch up and the log would grow without end: once the log passes its
-/// size, the copy is made between two writes (holding the writer gate) and the log truncated. At shutdown
+/// size, a passive copy is followed by one made between two writes (holding the writer gate), which
+/// copies the rest and truncates the log. At shutdown
 /// the log is copied back and truncated too.
 /// </summary>
 internal sealed class SqliteCheckpointer : IAsyncDisposable
@@ -67,9 +68,13 @@ internal sealed class SqliteCheckpointer : IAsyncDisposable
         return wal.Exists ? wal.Length : 0;
     }
 
-    /// <summary>Between two writes: copies the whole log back, waits briefly for readers on it, and truncates it.</summary>
+    /// <summary>
+    /// Copies what it can beside the writer first, then, between two writes, the rest; waits briefly for
+    /// readers still on the log and truncates it. The writers wait only for the rest.
+    /// </summary>
     private async Task TruncateAsync(int readerWaitMs, CancellationToken ct)
     {
+        await RunAsync("PRAGMA wal_checkpoint(PASSIVE)", ct);
         if (!await _gate.WaitAsync(_limits.BusyTime, ct)) return;
         try
         {

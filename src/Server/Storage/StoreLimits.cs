@@ -6,7 +6,7 @@ namespace Cubeclear.Server.Storage;
 /// </summary>
 public sealed record StoreLimits(TimeSpan BusyTime, int WriteQueueLimit, long WalCheckpointBytes)
 {
-    public static StoreLimits Default { get; } = new(TimeSpan.FromSeconds(5), 4096, 8L << 20);
+    public static StoreLimits Default { get; } = new(TimeSpan.FromSeconds(5), 4096, 16L << 20);
 
     public int BusyMilliseconds => (int)Math.Clamp(BusyTime.TotalMilliseconds, 1, int.MaxValue);
 }
