@@ -52,7 +52,7 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
         if (!_queue.Writer.TryWrite(write))
         {
             Interlocked.Decrement(ref _waiting);
-            throw new ObjectDisposedException(nameof(SqliteGroupWriter));
+            ObjectDisposedException.ThrowIf(true, this);
         }
         return write.Task;
     }
