@@ -28,7 +28,8 @@ public sealed class BenchRun(BenchOptions options, string backend, IReadOnlyList
         MaxConnectionsPerServer = Math.Max(1, (connections + addresses.Count - 1) / addresses.Count),
         UseProxy = false,
         PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-    }) { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) }).ToArray();
+    })
+    { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) }).ToArray();
 
     private async Task<IReadOnlyList<PhaseResult>> RunAsync(HttpClient[] clients)
     {

@@ -87,7 +87,7 @@ public sealed class EconomyAbuseTests
         using var response = await server.Http.SendAsync(request);
         Assert.Equal(HttpStatusCode.TooManyRequests, response.StatusCode);
         Assert.NotNull(response.Headers.RetryAfter);
-        new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
+        Assert.Equal(429, new Reply(response.StatusCode, await response.Content.ReadAsStringAsync()).Status);
         await using var connection = server.Database.Open();
         Assert.Equal(3L, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM players"));
     }

@@ -9,8 +9,8 @@ public sealed class RepeatClaimTests
     {
         var data = new TheoryData<string, string>();
         foreach (var backend in Backend.PostgresConnection is null ? [Backend.Sqlite] : new[] { Backend.Sqlite, Backend.Postgres })
-        foreach (var reward in new[] { "stage", "stage-doubled", "task", "task-doubled", "offer", "draw" })
-            data.Add(backend, reward);
+            foreach (var reward in new[] { "stage", "stage-doubled", "task", "task-doubled", "offer", "draw" })
+                data.Add(backend, reward);
         return data;
     }
 
