@@ -32,6 +32,27 @@ public sealed class StorageFailureTests
     }
 
     [Theory, Sqlite, Postgres]
+    public async Task A_write_that_breaks_a_stored_key_is_undone_and_answered_409_not_as_storage_down(string backend)
+    {
+        var logs = new CapturingLoggerProvider();
+        await using var server = await TestServer.StartAsync(backend, logging: l => l.AddProvider(logs).SetMinimumLevel(LogLevel.Information));
+        var player = await server.NewPlayerAsync();
+        for (var stage = 1; stage <= 2; stage++) (await player.VerifyAsync(stage)).Ok();
+        (await player.PostAsync("/elimination/stages/receive", stage: 1)).Ok();
+        // A key the server does not know of: a second plain stage packet breaks it.
+        await using (var connection = server.Database.Open())
+            await connection.ExecuteAsync("CREATE UNIQUE INDEX one_reason_each ON ledger (player_id, reason)");
+        var before = await server.Database.SnapshotAsync();
+
+        var refused = await player.PostAsync("/elimination/stages/receive", stage: 2);
+        Assert.Equal(409, refused.Status);
+        Assert.Equal(before, await server.Database.SnapshotAsync());
+        (await player.PostAsync("/elimination/stages")).Ok();
+        Assert.DoesNotContain(logs.Lines, l => l.Contains("StorageOutageLog", StringComparison.Ordinal));
+        Assert.Contains(logs.Lines, l => l.Contains("broke a stored key", StringComparison.Ordinal));
+    }
+
+    [Theory, Sqlite, Postgres]
     public async Task A_developer_stage_change_back_lets_the_same_stages_be_verified_and_claimed_again(string backend)
     {
         await using var server = await TestServer.StartAsync(backend, developer: true);
