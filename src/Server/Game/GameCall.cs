@@ -95,7 +95,6 @@ public sealed class GameCall
     private static bool Expired(GameServices services, PlayerRow player) =>
         services.NowMs - player.TokenUsedMs > (long)services.Options.TokenIdleTime.TotalMilliseconds;
 
-
     private async Task MarkUsedAsync()
     {
         if (!_markUsed) return;
