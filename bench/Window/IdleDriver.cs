@@ -16,11 +16,11 @@ public sealed class IdleDriver : Behaviour
 {
     private enum Phase { Dealing, Rest, Moving, Hinted, Playing, Done }
 
-    public static double Seconds = 20;
+    public static double Seconds { get; set; } = 20;
 
     /// <summary>Frames drawn so far and the frame loop thread's CPU seconds (the loop's frame timing counts them).</summary>
-    public static int Drawn;
-    public static double LoopCpu;
+    public static int Drawn { get; set; }
+    public static double LoopCpu { get; set; }
 
     private double _loopStart;
     private int _drawnStart;

@@ -111,7 +111,10 @@ public sealed class RaylibBackend : IDesktopBackend
     public void Wait(double seconds)
     {
         if (GlfwEvents.CanWait) GlfwEvents.Wait(seconds);
+        // Without the windowing library's wait, the frame loop's pause between frames is a plain sleep.
+#pragma warning disable RS0030
         else Thread.Sleep(TimeSpan.FromSeconds(seconds));
+#pragma warning restore RS0030
     }
 
     private void Begin()

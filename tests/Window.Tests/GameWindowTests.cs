@@ -90,9 +90,14 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(changed, "the still board never changed on screen: the idle hint was not drawn");
     }
 
-    private GameProcess StartGame(XvfbDisplay display) =>
-        new(display.Display, Path.Combine(_dir, "data-" + Guid.NewGuid().ToString("N")),
-            ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "7200"]);
+    private GameProcess StartGame(XvfbDisplay display)
+    {
+        // An adult already known to the native SDK goes from the entry screen straight to the game.
+        var script = Path.Combine(_dir, "adult.json");
+        File.WriteAllText(script, "{\"verdict\":\"adult\"}");
+        return new GameProcess(display.Display, Path.Combine(_dir, "data-" + Guid.NewGuid().ToString("N")),
+            ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "7200", "--host-script", script]);
+    }
 
     /// <summary>Screenshots on request until the filled board stands still (the fill drops cubes in for a few seconds).</summary>
     private static int?[,] WaitForStillBoard(WindowInput input, GameProcess game, string window)

@@ -42,11 +42,11 @@ public sealed partial class WindowPixels : IDisposable
             var data = Marshal.ReadIntPtr(image, DataOffset);
             var bytes = new byte[Marshal.ReadInt32(image, BytesPerLineOffset) * height];
             Marshal.Copy(data, bytes, 0, bytes.Length);
-            Free(data);
+            _ = Free(data);
             return bytes;
         }
-        finally { Free(image); }
+        finally { _ = Free(image); }
     }
 
-    public void Dispose() => CloseDisplay(_display);
+    public void Dispose() => _ = CloseDisplay(_display);
 }
