@@ -50,6 +50,8 @@ public static class PlayCommand
             {
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
+                // A size on the command line wins over the one the window had when it last closed.
+                RestoreGeometry = result.GetResult(width) is not { Implicit: false } && result.GetResult(height) is not { Implicit: false },
                 Frames = result.GetValue(frames) ?? (path is null ? null : 60),
                 ScreenshotPath = path,
                 BuiltInFont = result.GetValue(builtInFont),
@@ -62,11 +64,12 @@ public static class PlayCommand
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
     /// <param name="hostScriptPath">A script for the stand-in native SDK; null lets it answer as a real SDK would.</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null)
+    /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, Action<EngineHost>? started = null)
     {
-        if (options.Width < 180 || options.Height < 320)
+        if (options.Width < WindowOptions.MinWidth || options.Height < WindowOptions.MinHeight)
         {
-            Console.Error.WriteLine("play: the window must be at least 180 × 320");
+            Console.Error.WriteLine($"play: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
             return 2;
         }
         HostScript? script;
@@ -88,7 +91,7 @@ public static class PlayCommand
                 online = OnlineSession.StartAsync(apiUrl, developer: DebugBuild).GetAwaiter().GetResult();
                 ApiSettings.Current = online.Settings;
             }
-            GameWindow.Run(options, host =>
+            DesktopHost.Run(new RaylibBackend(), options, host =>
             {
                 if (demo)
                 {
@@ -101,6 +104,7 @@ public static class PlayCommand
                     GameBuildList.Register();
                     host.LoadScene(GameBuildList.EntrySceneIndex);
                 }
+                started?.Invoke(host);
             });
             return 0;
         }
