@@ -71,9 +71,9 @@ public static class HarnessCommand
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(window);
-        if (window.Width < 180 || window.Height < 320)
+        if (window.Width < WindowOptions.MinWidth || window.Height < WindowOptions.MinHeight)
         {
-            Console.Error.WriteLine("harness: the window must be at least 180 × 320");
+            Console.Error.WriteLine($"harness: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
             return 2;
         }
         HostScript? script;
@@ -92,7 +92,7 @@ public static class HarnessCommand
         {
             online = OnlineSession.StartAsync(options.ApiUrl, options.Developer).GetAwaiter().GetResult();
             ApiSettings.Current = online.Settings;
-            GameWindow.Run(window, host =>
+            DesktopHost.Run(new RaylibBackend(), window, host =>
             {
                 nativeHost = SdkHostSetup.Install(online, script, headless: false);
                 HarnessSetup.Apply(options);
