@@ -60,7 +60,7 @@ public sealed class Animation : Behaviour
         state.enabled = true;
         CaptureBase(state);
         Sample(state, 0f);
-        var playing = World.Current.PlayingAnimations;
+        var playing = World.Current.Facility<AnimationRunner>().Playing;
         if (!playing.Contains(this)) playing.Add(this);
         return true;
     }

@@ -54,7 +54,7 @@ public sealed class AudioSource : Behaviour
         time = 0f;
         isPaused = false;
         isPlaying = true;
-        var list = World.Current.PlayingSources;
+        var list = World.Current.Facility<AudioSourceRunner>().Playing;
         if (!list.Contains(this)) list.Add(this);
         Device?.Play(this);
     }

@@ -7,6 +7,7 @@ namespace Cubeclear.Engine;
 public sealed class World
 {
     private static World _current = new();
+    private static int _facilitySlots;
 
     private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _lateUpdaters = new();
@@ -19,6 +20,7 @@ public sealed class World
     private int _deferDepth;
     private long _nextCreationIndex;
     private bool _listsDirty;
+    private object?[] _facilities = [];
 
     private static readonly Predicate<Behaviour> IsDestroyedBehaviour = b => b.IsDestroyed;
 
@@ -28,6 +30,18 @@ public sealed class World
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneRegistry(this);
         Input = new InputSystem(this);
+
+        AddSystem(FramePhase.Input, 0, Input.ProcessFrame);
+        AddSystem(FramePhase.Start, 0, RunStarts);
+        AddSystem(FramePhase.Update, 0, RunUpdates);
+        AddSystem(FramePhase.Routines, 0, Routines.ResumeDue);
+        AddSystem(FramePhase.Invokes, 0, Invokes.RunDue);
+        AddSystem(FramePhase.LateUpdate, 0, RunLateUpdates);
+        AddSystem(FramePhase.Render, 0, () => Renderer?.Invoke(this));
+        AddSystem(FramePhase.EndOfFrame, 0, Routines.ResumeEndOfFrame);
+        AddSystem(FramePhase.Destroy, 0, RunDestroys);
+        AddSystem(FramePhase.Destroy, 10, Scenes.ProcessPendingLoads);
+        AddSystem(FramePhase.Destroy, 20, Compact);
     }
 
     public static World Current => _current;
@@ -41,7 +55,6 @@ public sealed class World
     /// <summary>Replaces the current world with an empty one (what a new host does).</summary>
     public static World Reset(IClock? clock = null)
     {
-        _current.Tweens.Clear();
         _current = new World();
         if (clock is not null) _current.FrameTime.Clock = clock;
         return _current;
@@ -52,13 +65,8 @@ public sealed class World
     internal InvokeScheduler Invokes { get; }
     internal SceneRegistry Scenes { get; }
     internal InputSystem Input { get; }
-    internal TweenRunner Tweens { get; } = new();
-    internal List<Animation> PlayingAnimations { get; } = new();
-    internal List<AudioSource> PlayingSources { get; } = new();
-    internal List<Camera> Cameras { get; } = new();
-    internal List<Canvas> Canvases { get; } = new();
-    internal List<BoxCollider2D> Colliders { get; } = new();
     internal FramePhase Phase { get; private set; }
+    private FrameSystems Systems { get; } = new();
 
     /// <summary>Draws the world; the headless host leaves it empty.</summary>
     public Action<World>? Renderer { get; set; }
@@ -88,52 +96,65 @@ public sealed class World
     public void RunFrame(double unscaledDeltaSeconds)
     {
         FrameTime.BeginFrame(unscaledDeltaSeconds);
+        RunPhase(FramePhase.Input);
+        RunPhase(FramePhase.Start);
+        RunPhase(FramePhase.Update);
+        RunPhase(FramePhase.Routines);
+        RunPhase(FramePhase.Invokes);
+        RunPhase(FramePhase.Tweens);
+        RunPhase(FramePhase.LateUpdate);
+        RunPhase(FramePhase.Render);
+        RunPhase(FramePhase.EndOfFrame);
+        RunPhase(FramePhase.Destroy);
+        Phase = FramePhase.Idle;
+    }
 
-        Phase = FramePhase.Input;
-        Input.ProcessFrame();
+    private void RunPhase(FramePhase phase)
+    {
+        Phase = phase;
+        Systems.Run(phase);
+    }
 
-        Phase = FramePhase.Start;
-        RunStarts();
+    /// <summary>Adds work to every frame of this world, in <paramref name="phase"/> by <paramref name="order"/>.</summary>
+    internal void AddSystem(FramePhase phase, int order, Action run) => Systems.Add(phase, order, run);
 
-        Phase = FramePhase.Update;
+    /// <summary>This world's state of a facility, made (and its per-frame work registered) on first use.</summary>
+    internal T Facility<T>() where T : class, IWorldFacility<T>
+    {
+        var slot = FacilitySlot<T>.Index;
+        if (slot < _facilities.Length && _facilities[slot] is T made) return made;
+        return MakeFacility<T>(slot);
+    }
+
+    private T MakeFacility<T>(int slot) where T : class, IWorldFacility<T>
+    {
+        if (slot >= _facilities.Length) Array.Resize(ref _facilities, Math.Max(slot + 1, _facilities.Length * 2));
+        var made = T.Create(this);
+        _facilities[slot] = made;
+        return made;
+    }
+
+    /// <summary>The enabled components of a type that keep themselves listed (canvases, colliders, cameras).</summary>
+    internal List<T> Enabled<T>() where T : Component => Facility<EnabledComponents<T>>().Items;
+
+    private void RunUpdates()
+    {
         var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _updaters[i];
             if (b.Started && b.isActiveAndEnabled) Call(b, static x => x.Update());
         }
+    }
 
-        Phase = FramePhase.Routines;
-        Routines.ResumeDue();
-
-        Phase = FramePhase.Invokes;
-        Invokes.RunDue();
-
-        Phase = FramePhase.Tweens;
-        Tweens.Update((float)FrameTime.DeltaTime, (float)FrameTime.UnscaledDeltaTime);
-        AnimationRunner.Update(PlayingAnimations, (float)FrameTime.DeltaTime);
-        AudioSource.AdvanceAll(PlayingSources, (float)FrameTime.UnscaledDeltaTime);
-
-        Phase = FramePhase.LateUpdate;
-        count = _lateUpdaters.Count;
+    private void RunLateUpdates()
+    {
+        var count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _lateUpdaters[i];
             if (b.Started && b.isActiveAndEnabled) Call(b, static x => x.LateUpdate());
         }
-
-        Phase = FramePhase.Render;
-        Renderer?.Invoke(this);
-
-        Phase = FramePhase.EndOfFrame;
-        Routines.ResumeEndOfFrame();
-
-        Phase = FramePhase.Destroy;
-        RunDestroys();
-        Scenes.ProcessPendingLoads();
-        Compact();
-
-        Phase = FramePhase.Idle;
     }
 
     public void PauseApplication(bool paused)
@@ -363,6 +384,12 @@ public sealed class World
         foreach (var child in go.transform.Children.ToArray())
             foreach (var found in Walk<T>(child.gameObject, includeInactive))
                 yield return found;
+    }
+
+    /// <summary>A slot per facility type, the same in every world.</summary>
+    private static class FacilitySlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _facilitySlots) - 1;
     }
 
     /// <summary>Calls a hook and logs what it throws, so one faulty component does not stop the frame.</summary>

@@ -20,7 +20,7 @@ internal static class Raycaster
     private static GameObject? HitInterface(World world, Vector3 point)
     {
         Layers.Clear();
-        foreach (var c in world.Canvases)
+        foreach (var c in world.Enabled<Canvas>())
             if (c.isActiveAndEnabled && c.IsSortingRoot) Layers.Add((c.EffectiveSortingOrder, c.gameObject.CreationIndex, c));
         Layers.Sort(static (a, b) =>
         {
@@ -54,7 +54,7 @@ internal static class Raycaster
     {
         GameObject? best = null;
         var bestOrder = int.MinValue;
-        foreach (var collider in world.Colliders)
+        foreach (var collider in world.Enabled<BoxCollider2D>())
         {
             if (!collider.isActiveAndEnabled || !collider.ContainsWorldPoint(point)) continue;
             var go = collider.gameObject;

@@ -20,7 +20,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var cam in World.Current.Cameras)
+            foreach (var cam in World.Current.Enabled<Camera>())
                 if (cam.isActiveAndEnabled) return cam;
             if (_fallback is null || _fallback.IsDestroyed || _fallback.World != World.Current)
             {
@@ -70,7 +70,7 @@ public sealed class Camera : Behaviour
         return new Vector3(c.X + (screen.X - Screen.width / 2f) / ppu, c.Y - (screen.Y - Screen.height / 2f) / ppu, 0f);
     }
 
-    public override void OnEnable() => World.Current.Cameras.Add(this);
+    public override void OnEnable() => World.Current.Enabled<Camera>().Add(this);
 
-    public override void OnDisable() => World.Current.Cameras.Remove(this);
+    public override void OnDisable() => World.Current.Enabled<Camera>().Remove(this);
 }

@@ -58,7 +58,7 @@ public sealed class SceneDrawer(IGlyphMetrics metrics)
         _worldItems.Sort(ByWorldOrder);
 
         _layers.Clear();
-        foreach (var c in world.Canvases)
+        foreach (var c in world.Enabled<Canvas>())
             if (c.isActiveAndEnabled && c.IsSortingRoot) _layers.Add(c);
         _layers.Sort(ByLayerOrder);
 

@@ -17,7 +17,7 @@ public abstract class Tween
     {
         _duration = Math.Max(0f, duration);
         Target = target;
-        World.Current.Tweens.Add(this);
+        World.Current.Facility<TweenRunner>().Add(this);
     }
 
     private readonly float _duration;
@@ -134,5 +134,5 @@ public abstract class Tween
         new ValueTween<float>(() => 0f, _ => { }, 0f, seconds, target, Mathf.LerpUnclamped).OnComplete(onComplete);
 
     /// <summary>Kills every running tween on the target.</summary>
-    public static int KillAll(EngineObject target, bool complete = false) => World.Current.Tweens.KillTarget(target, complete);
+    public static int KillAll(EngineObject target, bool complete = false) => World.Current.Facility<TweenRunner>().KillTarget(target, complete);
 }

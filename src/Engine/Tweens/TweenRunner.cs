@@ -1,11 +1,19 @@
 namespace Cubeclear.Engine;
 
-/// <summary>Advances every running tween once per frame.</summary>
-internal sealed class TweenRunner
+/// <summary>Advances every running tween once per frame, first in the tween phase.</summary>
+internal sealed class TweenRunner : IWorldFacility<TweenRunner>
 {
     private readonly List<Tween> _tweens = new();
     private bool _anyFinished;
     private static readonly Predicate<Tween> Finished = t => !t.isActive || t.InSequence;
+
+    public static TweenRunner Create(World world)
+    {
+        var runner = new TweenRunner();
+        var time = world.FrameTime;
+        world.AddSystem(FramePhase.Tweens, 0, () => runner.Update((float)time.DeltaTime, (float)time.UnscaledDeltaTime));
+        return runner;
+    }
 
     public int Count => _tweens.Count;
 

@@ -16,7 +16,7 @@ public sealed class BoxCollider2D : Behaviour
         return MathF.Abs(local.X - offset.X) <= half.X && MathF.Abs(local.Y - offset.Y) <= half.Y;
     }
 
-    public override void OnEnable() => World.Current.Colliders.Add(this);
+    public override void OnEnable() => World.Current.Enabled<BoxCollider2D>().Add(this);
 
-    public override void OnDisable() => World.Current.Colliders.Remove(this);
+    public override void OnDisable() => World.Current.Enabled<BoxCollider2D>().Remove(this);
 }

@@ -66,7 +66,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Converts a screen point into this canvas's world space (z = 0).</summary>
     public Vector3 ScreenToWorld(Vector2 screen) => Camera.main.ScreenToWorldPoint(new Vector3(screen, 0));
 
-    public override void OnEnable() => World.Current.Canvases.Add(this);
+    public override void OnEnable() => World.Current.Enabled<Canvas>().Add(this);
 
-    public override void OnDisable() => World.Current.Canvases.Remove(this);
+    public override void OnDisable() => World.Current.Enabled<Canvas>().Remove(this);
 }
