@@ -9,8 +9,8 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private bool _mute;
 
-    /// <summary>The device sources play on; null means silent.</summary>
-    public static IAudioDevice? Device { get; set; }
+    /// <summary>The current host's sound device; null means silent.</summary>
+    public static IAudioDevice? Device => EngineHost.Current?.Audio;
 
     public AudioClip? clip { get; set; }
 

@@ -38,8 +38,8 @@ public static class DesktopHost
             var (width, height) = backend.Size;
             host = EngineHost.CreateRealtime(width, height);
             Screen.dpi = 96f * backend.DpiScale;
-            Resources.BackgroundDecoder = asset => { if (asset is Sprite s) backend.Decode(s); };
-            AudioSource.Device = backend.Audio;
+            host.BackgroundDecoder = asset => { if (asset is Sprite s) backend.Decode(s); };
+            host.Audio = backend.Audio;
             var drawer = new SceneDrawer(backend.Glyphs);
             host.World.Renderer = world => drawer.Build(world);
 
@@ -51,8 +51,6 @@ public static class DesktopHost
             if (!backend.FullScreen) windowed = (backend.Position, backend.Size);
             WindowGeometry.Store(windowed.Position, windowed.Size);
             if (!StoredSettings.Save()) Log.Warning("stored settings could not be saved on closing");
-            Resources.BackgroundDecoder = null;
-            AudioSource.Device = null;
             host?.Dispose();
             backend.Dispose();
         }

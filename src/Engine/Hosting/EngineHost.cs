@@ -8,13 +8,15 @@ public sealed class EngineHost : IDisposable
 {
     public const double DefaultFrame = 1.0 / 60.0;
 
+    private static EngineHost? _current;
+
     private readonly ManualClock? _manualClock;
 
     private EngineHost(IClock clock, int screenWidth, int screenHeight)
     {
         Resources.Reset();
-        AudioSource.Device = null;
         World = World.Reset(clock);
+        _current = this;
         _manualClock = clock as ManualClock;
         Screen.SetSize(screenWidth, screenHeight);
         Pointer = new PointerDriver(this);
@@ -34,7 +36,16 @@ public sealed class EngineHost : IDisposable
     public static EngineHost CreateRealtime(int screenWidth, int screenHeight) =>
         new(new SystemClock(), screenWidth, screenHeight);
 
+    /// <summary>The host that made the current world; the engine's static device surface reads from it.</summary>
+    public static EngineHost? Current => Volatile.Read(ref _current);
+
     public World World { get; }
+
+    /// <summary>The sound device this host's sources play on; null (a headless host) means silent.</summary>
+    public IAudioDevice? Audio { get; set; }
+
+    /// <summary>Decodes each asset a background scene load preloads, off the main thread; null leaves decoding to the first draw.</summary>
+    public Action<object>? BackgroundDecoder { get; set; }
 
     public PointerDriver Pointer { get; }
 
@@ -95,8 +106,10 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        Audio = null;
+        BackgroundDecoder = null;
+        Interlocked.CompareExchange(ref _current, null, this);
         World.Reset();
         Resources.Reset();
-        AudioSource.Device = null;
     }
 }

@@ -31,8 +31,8 @@ public static class Resources
         }
     }
 
-    /// <summary>Called off the main thread for each asset a background scene load preloads (the backend decodes it).</summary>
-    public static Action<object>? BackgroundDecoder { get; set; }
+    /// <summary>The current host's decoder, called off the main thread for each asset a background scene load preloads.</summary>
+    public static Action<object>? BackgroundDecoder => EngineHost.Current?.BackgroundDecoder;
 
     public static void Register(string path, object asset) => Registered[path] = asset;
 

@@ -154,6 +154,47 @@ public sealed class DesktopHostTests
         });
     }
 
+    [Fact]
+    public void Sound_and_decoding_reach_the_backend_while_its_window_runs_and_nothing_of_it_after_it_closed()
+    {
+        var device = new CountingDevice();
+        var backend = new FakeBackend { Audio = device };
+        DesktopHost.Run(backend, new WindowOptions { Frames = 2 }, host => host.Build(() =>
+        {
+            Resources.Register("probe/sprite", Sprite.Blank("probe"));
+            Resources.Preload("probe/sprite");
+            Beep();
+        }));
+        Assert.Equal(1, device.Plays);
+        Assert.Equal(["probe"], backend.Decoded);
+
+        using var next = EngineHost.CreateHeadless();
+        Resources.Register("probe/sprite", Sprite.Blank("probe"));
+        Resources.Preload("probe/sprite");
+        var later = Beep();
+        Assert.True(later.isPlaying);
+        Assert.Equal(1, device.Plays);
+        Assert.Single(backend.Decoded);
+    }
+
+    private static AudioSource Beep()
+    {
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.clip = new AudioClip("beep", null, 1f);
+        source.Play();
+        return source;
+    }
+
+    private sealed class CountingDevice : IAudioDevice
+    {
+        public int Plays;
+
+        public void Play(AudioSource source) => Plays++;
+        public void Stop(AudioSource source) { }
+        public void Pause(AudioSource source) { }
+        public void SetVolume(AudioSource source) { }
+    }
+
     private sealed class Probe : Behaviour
     {
         public Action? Check;

@@ -21,7 +21,7 @@ public sealed class FakeBackend : IDesktopBackend
     }
     public bool CloseRequested { get; set; }
     public IGlyphMetrics Glyphs => FixedGlyphMetrics.Instance;
-    public IAudioDevice? Audio => null;
+    public IAudioDevice? Audio { get; set; }
     public bool NeedsRedraw { get; set; }
 
     /// <summary>Input to deliver before a frame (by 1-based frame number).</summary>
@@ -44,7 +44,9 @@ public sealed class FakeBackend : IDesktopBackend
         if (options.Position is { } at) Position = at;
     }
 
-    public void Decode(Sprite sprite) { }
+    public List<string> Decoded { get; } = new();
+
+    public void Decode(Sprite sprite) => Decoded.Add(sprite.name);
 
     public void ReadInput(List<InputEvent> into)
     {

@@ -22,11 +22,7 @@ public sealed class LoadingTests : IDisposable
             new SceneDefinition(GameBuildList.GameSceneName, () => _ = new GameObject("GameMarker")) { Preload = Preload });
     }
 
-    public void Dispose()
-    {
-        Resources.BackgroundDecoder = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private string Active => SceneManager.GetActiveScene().name;
 
@@ -74,7 +70,7 @@ public sealed class LoadingTests : IDisposable
         _host.World.RunBackgroundInline = false;
         using var gate = new ManualResetEventSlim(false);
         int decoded = 0;
-        Resources.BackgroundDecoder = _ =>
+        _host.BackgroundDecoder = _ =>
         {
             if (Interlocked.Increment(ref decoded) == 6) gate.Wait(TimeSpan.FromSeconds(30));
         };

@@ -25,7 +25,7 @@ public sealed class GameSession : IDisposable
         Log.Configure(LogOptions.Silent);
         Host = EngineHost.CreateHeadless(seed, screenWidth, screenHeight);
         StoredSettings.Use(new SettingsStore(Path.Combine(_folder, StoredSettings.FileName)));
-        AudioSource.Device = Audio;
+        Host.Audio = Audio;
         beforeScene?.Invoke();
         GameBuildList.Register();
     }
