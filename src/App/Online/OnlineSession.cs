@@ -1,3 +1,4 @@
+using Cubeclear.App.Configuration;
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 using Cubeclear.Server.Hosting;
@@ -42,6 +43,7 @@ public sealed class OnlineSession : IAsyncDisposable
                 Database = "Data Source=" + DataFolder.Combine(DatabaseFile),
                 Developer = developer,
                 RequestLogs = false,
+                Logging = ConsoleLogging.EmbeddedServer,
             });
             baseUrl = server.Address;
         }

@@ -1,6 +1,8 @@
 using System.CommandLine;
+using System.Data.Common;
 using Cubeclear.App.Configuration;
 using Cubeclear.App.Demo;
+using Cubeclear.App.Errors;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
@@ -61,6 +63,7 @@ public static class PlayCommand
             Console.Error.WriteLine("play: the window must be at least 180 × 320");
             return 2;
         }
+        if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);
         OnlineSession? online = null;
         try
         {
@@ -84,11 +87,15 @@ public static class PlayCommand
             });
             return 0;
         }
-        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Log.Error("play: " + e.Message);
-            Console.Error.WriteLine("play: " + e.Message);
-            return 1;
+            return CommandError.Report(Console.Error, "play", e.Message, CommandError.Failed);
+        }
+        catch (DbException e)
+        {
+            return CommandError.Report(Console.Error, "play",
+                $"the game database {DataFolder.Combine(OnlineSession.DatabaseFile)} cannot be used ({e.Message.TrimEnd('.')}); " +
+                "make it writable, or keep the data elsewhere with --data-dir DIR", CommandError.Failed);
         }
         finally
         {

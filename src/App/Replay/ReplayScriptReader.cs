@@ -8,6 +8,8 @@ public static class ReplayScriptReader
 {
     public static ReplayScript ReadFile(string path)
     {
+        if (Directory.Exists(path))
+            throw new ReplayInputException($"\"{path}\" is a folder; give the path of a replay file (a JSON file, see the README)");
         string text;
         try
         {

@@ -61,6 +61,17 @@ public static class Log
         Write(LogType.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
     }
 
+    /// <summary>
+    /// A line for the file and the message event only: for a message its caller shows the user in
+    /// its own words, so the console does not print it twice.
+    /// </summary>
+    public static void ToFile(LogType type, string message)
+    {
+        var line = Format(type, message, string.Empty);
+        lock (Gate) WriteFile(line);
+        Notify(message, string.Empty, type);
+    }
+
     private static string Text(object? message) => message?.ToString() ?? "Null";
 
     private static void Write(LogType type, string message, string stackTrace)
@@ -71,6 +82,11 @@ public static class Log
             WriteConsole(type, line);
             WriteFile(line);
         }
+        Notify(message, stackTrace, type);
+    }
+
+    private static void Notify(string message, string stackTrace, LogType type)
+    {
         var listeners = MessageReceivedThreaded;
         if (listeners is null) return;
         foreach (var listener in listeners.GetInvocationList())
@@ -104,7 +120,7 @@ public static class Log
 
     private static void WriteConsole(LogType type, string line)
     {
-        if (!_options.Console) return;
+        if (!_options.Console || type < _options.ConsoleLevel) return;
         SafeConsole(type, line);
     }
 
