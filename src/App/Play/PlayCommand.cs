@@ -40,6 +40,7 @@ public static class PlayCommand
         foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
+            Game.Board.ColourMarks.DefaultOn = defaults.ColourMarks;
             var path = result.GetValue(screenshot);
             var options = new WindowOptions
             {

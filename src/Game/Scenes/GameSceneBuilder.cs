@@ -75,6 +75,7 @@ public static class GameSceneBuilder
         music.volume = 0.5f;
         manager.obj_Mask = hud.PanelMask;
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.TCP, PanelTemplates.Tcp()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.Player, PlayerPanelTemplate.Player()));
         PanelTemplates.FlyText();
 
         var audio = new GameObject("AudioMgr").AddComponent<AudioMgr>();
