@@ -57,7 +57,8 @@ public static class PlayCommand
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null)
+    /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, Action<EngineHost>? started = null)
     {
         if (options.Width < 180 || options.Height < 320)
         {
@@ -73,7 +74,7 @@ public static class PlayCommand
                 online = OnlineSession.StartAsync(apiUrl, developer: DebugBuild).GetAwaiter().GetResult();
                 ApiSettings.Current = online.Settings;
             }
-            GameWindow.Run(options, host =>
+            DesktopHost.Run(new RaylibBackend(), options, host =>
             {
                 if (demo)
                 {
@@ -85,6 +86,7 @@ public static class PlayCommand
                     GameBuildList.Register();
                     host.LoadScene(GameBuildList.LoadingSceneIndex);
                 }
+                started?.Invoke(host);
             });
             return 0;
         }

@@ -1,4 +1,4 @@
-namespace Cubeclear.Engine.Raylib;
+namespace Cubeclear.Engine;
 
 /// <summary>How to open and run the game window.</summary>
 public sealed record WindowOptions

@@ -1,4 +1,4 @@
-namespace Cubeclear.Engine.Raylib;
+namespace Cubeclear.Engine;
 
 /// <summary>What one frame cost, in seconds: wall clock, CPU of the whole process, CPU of the frame loop's thread.</summary>
 public readonly record struct FrameTiming(double Wall, double ProcessCpu, double LoopThreadCpu);

@@ -1,0 +1,107 @@
+using Raylib_cs;
+
+namespace Cubeclear.Engine.Raylib;
+
+/// <summary>
+/// The desktop host's backend on Raylib: the window (opened only where a display answers), the
+/// CJK font atlas, sprite textures, the sound device, the mouse and keyboard, draw-list replay and
+/// screen capture.
+/// </summary>
+public sealed class RaylibBackend : IDesktopBackend
+{
+    private FontAtlas? _font;
+    private TextureCache? _textures;
+    private RaylibAudioDevice? _audio;
+    private RaylibRenderer? _renderer;
+    private readonly RaylibInput _input = new();
+    private bool _windowOpen;
+    private bool _drawing;
+
+    public (int Width, int Height) Size => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
+    public float DpiScale => Raylib_cs.Raylib.GetWindowScaleDPI().X;
+
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    public IGlyphMetrics Glyphs => _font ?? throw new InvalidOperationException("the window is not open");
+
+    public IAudioDevice? Audio => _audio;
+
+    public void Open(WindowOptions options)
+    {
+        if (DisplayProbe.Open(out var probe) is { } problem) throw new InvalidOperationException("the window could not be opened: " + problem);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        DisplayProbe.Close(probe);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        _windowOpen = true;
+
+        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        _font = options.BuiltInFont ? FontAtlas.BuiltIn() : LoadFont(options.ExtraCharacters, DpiScale);
+        _textures = new TextureCache();
+        _audio = RaylibAudioDevice.Open();
+        _renderer = new RaylibRenderer(_font, _textures);
+    }
+
+    public void Decode(Sprite sprite) => _textures?.Decode(sprite);
+
+    public void ReadInput(List<InputEvent> into) => _input.Read(into);
+
+    public void Draw(DrawList list)
+    {
+        Begin();
+        _renderer!.Draw(list);
+    }
+
+    public void Capture(string path)
+    {
+        Begin();
+        ScreenCapture.SavePng(path);
+    }
+
+    public void Present()
+    {
+        Begin();
+        Raylib_cs.Raylib.EndDrawing();
+        _drawing = false;
+        _audio?.Update();
+        _font?.AddRequested();
+    }
+
+    private void Begin()
+    {
+        if (_drawing) return;
+        Raylib_cs.Raylib.BeginDrawing();
+        _drawing = true;
+    }
+
+    /// <summary>The atlas is rasterised at a size that stays sharp for large text on this screen's pixel density.</summary>
+    private static FontAtlas LoadFont(string extra, float dpiScale)
+    {
+        var fonts = Path.Combine(Resources.AssetRoot, "fonts");
+        var listed = Path.Combine(fonts, "required-chars.txt");
+        var chars = (File.Exists(listed) ? File.ReadAllText(listed) : string.Empty) + extra;
+        var baseSize = (int)MathF.Round(56 * Math.Clamp(dpiScale, 1f, 3f));
+        var atlas = FontAtlas.Load(Path.Combine(fonts, "cubeclear-cjk.ttf"), FontAtlas.CodepointsOf(chars), baseSize);
+        Log.Info($"font: {atlas.GlyphCount} glyphs at {atlas.BaseSize} px");
+        return atlas;
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _audio = null;
+        _textures?.Dispose();
+        _textures = null;
+        _font?.Dispose();
+        _font = null;
+        if (_windowOpen) Raylib_cs.Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Cubeclear.Engine;
+
+/// <summary>
+/// What a platform supplies to the desktop host: a window, its input events in order, the replay of
+/// a frame's draw list, a sound device and screen capture. The loop's policy is the host's.
+/// </summary>
+public interface IDesktopBackend : IDisposable
+{
+    /// <summary>Opens the window and its devices; throws <see cref="InvalidOperationException"/> saying why when it cannot.</summary>
+    void Open(WindowOptions options);
+
+    /// <summary>The drawing surface in pixels.</summary>
+    (int Width, int Height) Size { get; }
+
+    /// <summary>Screen pixels per 96-dpi pixel.</summary>
+    float DpiScale { get; }
+
+    /// <summary>The player closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Glyph sizes of the font the backend draws text with, for laying out the draw list.</summary>
+    IGlyphMetrics Glyphs { get; }
+
+    /// <summary>The sound device, or null when none could be opened.</summary>
+    IAudioDevice? Audio { get; }
+
+    /// <summary>Decodes a sprite's image ahead of its first draw; called off the main thread.</summary>
+    void Decode(Sprite sprite);
+
+    /// <summary>Collects the window's input since the last call, in the order it happened.</summary>
+    void ReadInput(List<InputEvent> into);
+
+    /// <summary>Starts a frame's drawing: replays the draw list into the back buffer.</summary>
+    void Draw(DrawList list);
+
+    /// <summary>Writes the back buffer as drawn so far as a PNG.</summary>
+    void Capture(string path);
+
+    /// <summary>Shows the drawn frame, then lets the devices catch up (sound streams, glyphs first met this frame).</summary>
+    void Present();
+}
