@@ -16,7 +16,7 @@ public sealed class IdleDriver : Behaviour
 {
     private enum Phase { Dealing, Rest, Moving, Hinted, Playing, Done }
 
-    public static double Seconds = 20;
+    public static double Seconds { get; set; } = 20;
     public static readonly List<string> Report = new();
 
     private Phase _phase = Phase.Dealing;

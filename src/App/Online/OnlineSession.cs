@@ -44,7 +44,7 @@ public sealed class OnlineSession : IAsyncDisposable
                 Developer = developer,
                 RequestLogs = false,
                 Logging = ConsoleLogging.EmbeddedServer,
-            });
+            }, cancellationToken);
             baseUrl = server.Address;
         }
         else
