@@ -1,11 +1,11 @@
 using System.CommandLine;
 using System.Data.Common;
+using System.Net.Sockets;
 using Cubeclear.App.Configuration;
 using Cubeclear.App.Errors;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Server.Hosting;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Connections;
 
 namespace Cubeclear.App.Server;
