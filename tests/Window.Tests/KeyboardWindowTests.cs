@@ -31,8 +31,7 @@ public sealed class KeyboardWindowTests : IDisposable
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
             ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "3600"]);
         var input = new WindowInput(xdotool, display);
-        var window = input.FindWindow("^Cubeclear$");
-        input.Focus(window);
+        input.Focus("^Cubeclear$");
         var board = SteadyBoard(game, input);
         Assert.Equal(0, BoardReader.Marked(Shot(game, input)));
 

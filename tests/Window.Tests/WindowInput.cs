@@ -11,8 +11,11 @@ public sealed class WindowInput(string xdotool, XvfbDisplay display)
     public void Click(string window, int x, int y) =>
         Run("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
 
-    /// <summary>Gives the window the keyboard focus, so keys typed as a keyboard would (not sent to one window) reach it.</summary>
-    public void Focus(string window) => Run("windowfocus", "--sync", window);
+    /// <summary>
+    /// Gives the window with this title the keyboard focus once it is on screen (a window not yet
+    /// shown cannot take it), so keys typed as a keyboard would, not sent to one window, reach it.
+    /// </summary>
+    public void Focus(string title) => Run("search", "--sync", "--onlyvisible", "--name", title, "windowfocus", "--sync");
 
     /// <summary>A key pressed and let go on the keyboard, as a player types it; <paramref name="modifier"/> is held around it.</summary>
     public void Type(string key, string? modifier = null)
