@@ -68,7 +68,8 @@ public static class Log
     public static void ToFile(LogType type, string message)
     {
         var line = Format(type, message, string.Empty);
-        lock (Gate) WriteFile(line);
+        // A log file that cannot be written is no news worth a second line beside the caller's.
+        lock (Gate) WriteFile(line, quiet: true);
         Notify(message, string.Empty, type);
     }
 
@@ -137,7 +138,7 @@ public static class Log
         }
     }
 
-    private static void WriteFile(string line)
+    private static void WriteFile(string line, bool quiet = false)
     {
         if (!_options.File || _fileFailed) return;
         try
@@ -148,7 +149,7 @@ public static class Log
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             _fileFailed = true;
-            SafeConsole(LogType.Warning, "log file disabled: " + failure.Message);
+            if (!quiet) SafeConsole(LogType.Warning, "log file disabled: " + failure.Message);
         }
     }
 }
