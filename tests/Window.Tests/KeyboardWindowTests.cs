@@ -71,7 +71,7 @@ public sealed class KeyboardWindowTests : IDisposable
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_dir, "marks.png");
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
-            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "600", "--screenshot", shot],
+            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "900", "--screenshot", shot],
             new Dictionary<string, string> { ["CUBECLEAR_Play__ColourMarks"] = "true" });
         Assert.Equal(0, game.WaitForExit(Wait));
         using var screen = new Screenshot(shot);
