@@ -4,8 +4,8 @@ namespace Cubeclear.Window.Tests;
 
 /// <summary>
 /// The real game in the window played from the keyboard alone: the arrows and Enter clear a group,
-/// Shift+Tab and Enter open the player panel, Tab and Enter there turn on the colour marks, Escape
-/// closes it, and the marks then show on every cube. The colour marks setting shows them from the start.
+/// Shift+Tab and Enter open a panel and Escape closes it. The colour marks setting shows a mark on
+/// every cube.
 /// </summary>
 public sealed class KeyboardWindowTests : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed class KeyboardWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_keyboard_clears_a_group_and_opens_and_closes_the_player_panel_to_turn_on_the_colour_marks()
+    public void The_keyboard_clears_a_group_and_opens_and_closes_a_panel()
     {
         if (XvfbDisplay.XdotoolPath is not { } xdotool)
         {
@@ -47,22 +47,18 @@ public sealed class KeyboardWindowTests : IDisposable
             $"Enter on column {col}, row {row} cleared nothing ({before} cubes before, {BoardReader.Count(after)} after):\n{BoardReader.Describe(after)}");
         var left = BoardReader.Count(WaitSteady(game, input));
 
-        // Shift+Tab from nothing focuses the HUD's last button, the player panel's; the dimming overlay hides the board.
+        // Shift+Tab from nothing focuses the HUD's last button, which opens a panel; its dimming overlay hides the board.
         input.Type("Tab", modifier: "shift");
         input.Type("Return");
-        // (The panel's red title ribbon still reads as a row of red cubes.)
+        // (A panel's red title ribbon may still read as a row of red cubes.)
         var dimmed = WaitFor(game, input, b => BoardReader.Count(b) <= 15);
         Assert.True(BoardReader.Count(dimmed) <= 15, $"no panel came over the board:\n{BoardReader.Describe(dimmed)}");
 
-        // In the panel: its close cross first, then the colour marks switch; Escape closes it.
+        // Tab keeps to the panel; Escape presses its close button and the board shows again.
         input.Type("Tab");
-        input.Type("Tab");
-        input.Type("Return");
         input.Type("Escape");
-        var open = WaitFor(game, input, b => BoardReader.Count(b) >= left - 1, marks: true);
+        var open = WaitFor(game, input, b => BoardReader.Count(b) >= left - 1);
         Assert.True(BoardReader.Count(open) >= left - 1, $"the board did not come back after Escape:\n{BoardReader.Describe(open)}");
-        using var shot = Shot(game, input);
-        Assert.True(BoardReader.Marked(shot) >= left - 1, $"{BoardReader.Marked(shot)} of {left} cubes show a colour mark");
     }
 
     [WindowFact]

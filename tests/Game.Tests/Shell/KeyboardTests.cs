@@ -119,4 +119,21 @@ public sealed class KeyboardTests
         Assert.True(game.Board.bIsClick);
         Assert.False(Ring.Visible, "the ring's button went with its panel");
     }
+
+    [Fact]
+    public void In_the_player_panel_tab_and_enter_turn_the_colour_marks_on()
+    {
+        using var game = GameSession.Landed();
+        GameManger.Instance.LoadPanel(LoadPanelType.Player);
+        game.Host.Step(0.25);
+        for (var i = 0; i < 12 && Ring.Focused?.name != "Toggle_ColourMarks"; i++) Press(game, KeyCode.Tab);
+        Assert.Equal("Toggle_ColourMarks", Ring.Focused?.name);
+
+        Press(game, KeyCode.Return);
+        game.Host.Step();
+        Assert.True(ColourMarks.Enabled);
+        Assert.Equal(1, new SettingsStore(game.SettingsFile).GetInt(ColourMarks.StoredKey, -1));
+        Press(game, KeyCode.Escape);
+        Assert.False(GameManger.Instance.LoadPanelDit[LoadPanelType.Player].activeSelf);
+    }
 }
