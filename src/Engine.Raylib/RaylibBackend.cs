@@ -4,8 +4,9 @@ namespace Cubeclear.Engine.Raylib;
 
 /// <summary>
 /// The desktop host's backend on Raylib: the window (opened only where a display answers), the
-/// CJK font atlas, sprite textures, the sound device, the mouse and keyboard, draw-list replay and
-/// screen capture.
+/// CJK font atlas, sprite textures, the sound device, the mouse and keyboard (event by event where
+/// the windowing library's callbacks can be reached, else sampled once a frame), draw-list replay
+/// and screen capture.
 /// </summary>
 public sealed class RaylibBackend : IDesktopBackend
 {
@@ -39,6 +40,7 @@ public sealed class RaylibBackend : IDesktopBackend
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _windowOpen = true;
+        if (GlfwEvents.TryInstall() is { } why) Log.Info("input: the mouse and keys are read once a frame (" + why + ")");
 
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -51,7 +53,11 @@ public sealed class RaylibBackend : IDesktopBackend
 
     public void Decode(Sprite sprite) => _textures?.Decode(sprite);
 
-    public void ReadInput(List<InputEvent> into) => _input.Read(into);
+    public void ReadInput(List<InputEvent> into)
+    {
+        if (GlfwEvents.Installed) GlfwEvents.Drain(into);
+        else _input.Read(into);
+    }
 
     public void Draw(DrawList list)
     {
@@ -101,6 +107,7 @@ public sealed class RaylibBackend : IDesktopBackend
         _textures = null;
         _font?.Dispose();
         _font = null;
+        GlfwEvents.Uninstall();
         if (_windowOpen) Raylib_cs.Raylib.CloseWindow();
         _windowOpen = false;
     }

@@ -114,6 +114,34 @@ public sealed class DemoWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Two_instant_clicks_that_reach_the_game_before_its_next_frame_are_two_clicks()
+    {
+        if (XvfbDisplay.XdotoolPath is not { } xdotool)
+        {
+            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
+            return;
+        }
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, "taps-data"), ["play", "--demo", "--frames", "900"]);
+        var layout = DemoLayout.Read(game, Wait);
+        game.WaitForLine("demo: running", Wait);
+        var input = new WindowInput(xdotool, display);
+        var window = input.FindWindow("^Cubeclear$");
+        var (bx, by) = layout.Button;
+
+        input.Click(window, bx, by);
+        game.WaitForLine("demo: button clicked 1", Wait);
+        // While the game is stopped, both taps (press, release, press, release) queue up for it
+        // and arrive together: a game that reads the button once a frame sees no press at all.
+        game.Pause();
+        try { input.Run("click", "--repeat", "2", "--delay", "5", "1"); }
+        finally { game.Resume(); }
+        game.WaitForLine("demo: button clicked 2", Wait);
+        game.WaitForLine("demo: button clicked 3", Wait);
+        Assert.Equal(0, game.WaitForExit(Wait));
+    }
+
+    [WindowFact]
     public void With_a_sound_device_the_music_streams_and_effects_play_without_a_warning()
     {
         if (XvfbDisplay.XdotoolPath is not { } xdotool)

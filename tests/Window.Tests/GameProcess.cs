@@ -48,6 +48,18 @@ public sealed class GameProcess : IDisposable
 
     public string Output => string.Join('\n', _all);
 
+    /// <summary>Stops the process where it is (SIGSTOP): what the window system sends meanwhile waits for it.</summary>
+    public void Pause() => Signal("STOP");
+
+    /// <summary>Lets a paused process run on (SIGCONT).</summary>
+    public void Resume() => Signal("CONT");
+
+    private void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", $"-{name} {_process.Id}") { UseShellExecute = false })!;
+        if (!kill.WaitForExit(10_000) || kill.ExitCode != 0) throw new InvalidOperationException($"kill -{name} {_process.Id} failed");
+    }
+
     public string Errors => string.Join('\n', _errors);
 
     /// <summary>The next output line starting with <paramref name="prefix"/>, skipping others.</summary>

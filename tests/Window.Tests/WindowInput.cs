@@ -7,9 +7,9 @@ public sealed class WindowInput(string xdotool, XvfbDisplay display)
 {
     public string FindWindow(string title) => Run("search", "--sync", "--name", title).Split('\n')[0].Trim();
 
-    /// <summary>Raylib reads the button state once a frame, so the press is held past a frame, as a hand would.</summary>
+    /// <summary>An instant click (press and release with nothing between, as a touchpad tap sends them).</summary>
     public void Click(string window, int x, int y) =>
-        Run("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        Run("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.1", "click", "1");
 
     /// <summary>
     /// Gives the window with this title the keyboard focus once it is on screen (a window not yet
