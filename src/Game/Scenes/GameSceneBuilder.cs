@@ -100,7 +100,7 @@ public static class GameSceneBuilder
         board.Star = hud.BoardStar;
 
         // The keyboard: a focus ring over the buttons of the top panel (or the HUD), a frame over the board.
-        var ring = FocusRing.Create(Resources.Load<Sprite>(GameArt.FocusRing));
+        var ring = KeyboardRing.Ensure();
         managerObject.AddComponent<PanelKeys>().Ring = ring;
         var cursorObject = new GameObject("BoardCursor");
         var frame = new GameObject("Frame").AddComponent<SpriteRenderer>();

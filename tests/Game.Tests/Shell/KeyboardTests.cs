@@ -136,4 +136,21 @@ public sealed class KeyboardTests
         Press(game, KeyCode.Escape);
         Assert.False(GameManger.Instance.LoadPanelDit[LoadPanelType.Player].activeSelf);
     }
+
+    [Fact]
+    public void One_ring_serves_every_scene_and_is_kept_across_loads()
+    {
+        using var game = GameSession.Landed();
+        var ring = Ring;
+        var first = game.Board;
+        SceneManager.LoadScene(Scenes.GameBuildList.GameSceneName);
+        game.Host.RunUntil(() => CubeManger.HasInstance && CubeManger.Instance != first && CubeManger.Instance.HasLanded
+                                 && CubeManger.Instance.Cubes.Cast<GameCubeCollect?>().Any(c => !CubeManger.IsEmpty(c)), 2000);
+
+        Assert.Same(ring, Ring);
+        Assert.Single(EngineObject.FindObjectsOfType<FocusRing>());
+        Press(game, KeyCode.Tab);
+        Assert.True(ring.Visible);
+        Assert.True(ring.Focused!.transform.IsChildOf(game.Hud.transform), "the ring reaches the new scene's HUD");
+    }
 }
