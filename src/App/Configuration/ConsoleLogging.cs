@@ -1,5 +1,7 @@
 using Cubeclear.Engine;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 
 namespace Cubeclear.App.Configuration;
 
@@ -33,10 +35,12 @@ public static class ConsoleLogging
         logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
     }
 
-    /// <summary>The server inside the game: warnings and errors only, unless --verbose.</summary>
+    /// <summary>The server inside the game: warnings and errors only, unless --verbose; on the error stream.</summary>
     public static void EmbeddedServer(ILoggingBuilder logging)
     {
-        logging.AddSimpleConsole(console => console.SingleLine = true);
+        // Standard output belongs to the game (a headless play prints JSON Lines there).
+        logging.AddSimpleConsole(console => console.SingleLine = true)
+            .Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
         if (Verbose) return;
         logging.SetMinimumLevel(LogLevel.Warning);
         logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);

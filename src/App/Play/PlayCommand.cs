@@ -8,6 +8,7 @@ using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
+using Cubeclear.NativeHost;
 
 namespace Cubeclear.App.Play;
 
@@ -34,13 +35,21 @@ public static class PlayCommand
             try { OnlineSession.ParseBaseUrl(text); }
             catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
         });
+        var headless = new Option<bool>("--headless") { Description = "Run the road from the entry screen to the game without a window; print JSON Lines (exit 0 game reached, 3 ended on the entry screen, 4 forced offline)." };
+        var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and values." };
         var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
 
         var command = new Command("play", "Play the game in a window (the default command).");
-        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, builtInFont }) command.Options.Add(o);
+        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
             Game.Board.ColourMarks.DefaultOn = defaults.ColourMarks;
+            // The SDK layer hands this flag to the native side with its calls.
+            Application.isDebugBuild = DebugBuild;
+            if (result.GetValue(headless))
+                return DataFolderCheck.Problem() is { } folderProblem
+                    ? CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false)
+                    : HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
             var path = result.GetValue(screenshot);
             var options = new WindowOptions
             {
@@ -51,14 +60,15 @@ public static class PlayCommand
                 BuiltInFont = result.GetValue(builtInFont),
                 ExtraCharacters = DemoScene.Characters,
             };
-            return Run(options, result.GetValue(demo), result.GetValue(apiUrl));
+            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript));
         });
         return command;
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
+    /// <param name="hostScriptPath">A script for the stand-in native SDK; null lets it answer as a real SDK would.</param>
     /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, Action<EngineHost>? started = null)
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, Action<EngineHost>? started = null)
     {
         if (options.Width < 180 || options.Height < 320)
         {
@@ -66,7 +76,17 @@ public static class PlayCommand
             return 2;
         }
         if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);
+        HostScript? script;
+        try
+        {
+            script = hostScriptPath is null ? null : HostScript.Load(hostScriptPath);
+        }
+        catch (HostScriptException bad)
+        {
+            return CommandError.Report(Console.Error, "play", bad.Message, CommandError.BadInput);
+        }
         OnlineSession? online = null;
+        NativeSdkHost? nativeHost = null;
         try
         {
             if (!demo)
@@ -83,8 +103,9 @@ public static class PlayCommand
                 }
                 else
                 {
+                    nativeHost = SdkHostSetup.Install(online!, script, headless: false);
                     GameBuildList.Register();
-                    host.LoadScene(GameBuildList.LoadingSceneIndex);
+                    host.LoadScene(GameBuildList.EntrySceneIndex);
                 }
                 started?.Invoke(host);
             });
@@ -102,6 +123,7 @@ public static class PlayCommand
         }
         finally
         {
+            nativeHost?.Uninstall();
             online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
