@@ -29,7 +29,7 @@ public sealed class KeyboardWindowTests : IDisposable
         }
         using var display = XvfbDisplay.Start();
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
-            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "3600"]);
+            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "3600", "--host-script", AdultScript()]);
         var input = new WindowInput(xdotool, display);
         input.Focus("^Cubeclear$");
         var board = SteadyBoard(game, input);
@@ -67,12 +67,21 @@ public sealed class KeyboardWindowTests : IDisposable
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_dir, "marks.png");
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
-            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "900", "--screenshot", shot],
+            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "900", "--screenshot", shot,
+                "--host-script", AdultScript()],
             new Dictionary<string, string> { ["CUBECLEAR_Play__ColourMarks"] = "true" });
         Assert.Equal(0, game.WaitForExit(Wait));
         using var screen = new Screenshot(shot);
         Assert.Equal(100, BoardReader.Count(BoardReader.Read(screen, marks: true)));
         Assert.Equal(100, BoardReader.Marked(screen));
+    }
+
+    /// <summary>An adult already known to the native SDK goes from the entry screen straight to the game.</summary>
+    private string AdultScript()
+    {
+        var script = Path.Combine(_dir, "adult.json");
+        File.WriteAllText(script, "{\"verdict\":\"adult\"}");
+        return script;
     }
 
     /// <summary>Print Screen typed on the keyboard, and the PNG the game says it wrote (typed again if none comes).</summary>

@@ -11,7 +11,8 @@ namespace Cubeclear.Engine;
 /// </summary>
 public sealed class FocusRing : Behaviour
 {
-    public const int SortingOrder = 1000;
+    /// <summary>Above every other layer, the native host's dialogs included.</summary>
+    public const int SortingOrder = short.MaxValue;
     private const float Margin = 8f;
 
     private Image? _ring;
