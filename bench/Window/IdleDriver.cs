@@ -17,6 +17,13 @@ public sealed class IdleDriver : Behaviour
     private enum Phase { Dealing, Rest, Moving, Hinted, Playing, Done }
 
     public static double Seconds { get; set; } = 20;
+
+    /// <summary>Frames drawn so far and the frame loop thread's CPU seconds (the loop's frame timing counts them).</summary>
+    public static int Drawn { get; set; }
+    public static double LoopCpu { get; set; }
+
+    private double _loopStart;
+    private int _drawnStart;
     public static readonly List<string> Report = new();
 
     private Phase _phase = Phase.Dealing;
@@ -34,7 +41,7 @@ public sealed class IdleDriver : Behaviour
         switch (_phase)
         {
             case Phase.Dealing:
-                if (!board.HasLanded || !board.bIsClick) { _since = now; return; }
+                if (!Dealt(board) || !board.HasLanded || !board.bIsClick) { _since = now; return; }
                 // A second more for the dealt board's last movements to end.
                 if (now - _since > 1.0) Begin(Phase.Rest, now);
                 break;
@@ -60,12 +67,21 @@ public sealed class IdleDriver : Behaviour
         }
     }
 
+    private static bool Dealt(CubeManger board)
+    {
+        foreach (var cube in board.Cubes)
+            if (CubeManger.IsEmpty(cube)) return false;
+        return true;
+    }
+
     private void Begin(Phase phase, double now)
     {
         _phase = phase;
         _since = now;
         _cpuStart = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
         _framesStart = Time.frameCount;
+        _drawnStart = Drawn;
+        _loopStart = LoopCpu;
     }
 
     private void End(string what, double now)
@@ -73,7 +89,7 @@ public sealed class IdleDriver : Behaviour
         var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - _cpuStart;
         var wall = now - _since;
         Report.Add(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {cpu:0.000} CPU-s in {wall:0.0} s ({cpu / wall * 20:0.000} per 20 s), {Time.frameCount - _framesStart} frames, peak memory {PeakMegabytes():0} MB"));
+            $"{what}: {cpu:0.000} CPU-s in {wall:0.0} s ({cpu / wall * 20:0.000} per 20 s), {Time.frameCount - _framesStart} frames ({Drawn - _drawnStart} drawn; the frame loop's thread {LoopCpu - _loopStart:0.000} CPU-s), peak memory {PeakMegabytes():0} MB"));
         Console.WriteLine(Report[^1]);
     }
 

@@ -48,7 +48,14 @@ static int Idle(double seconds)
     IdleDriver.Seconds = seconds;
     try
     {
-        var code = PlayCommand.Run(new WindowOptions(), demo: false, started: _ =>
+        var code = PlayCommand.Run(new WindowOptions
+        {
+            FrameTimed = t =>
+        {
+            if (t.Drawn) IdleDriver.Drawn++;
+            IdleDriver.LoopCpu += t.LoopThreadCpu;
+        }
+        }, demo: false, started: _ =>
         {
             var driver = new GameObject("bench idle driver");
             driver.AddComponent<IdleDriver>();

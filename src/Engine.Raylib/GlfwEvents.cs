@@ -99,13 +99,10 @@ internal static unsafe class GlfwEvents
         Queue.Clear();
     }
 
-    /// <summary>True once after the window system asked for the window to be drawn again (uncovered, restored).</summary>
-    public static bool TakeExposed()
-    {
-        var exposed = _exposed;
-        _exposed = false;
-        return exposed;
-    }
+    /// <summary>The window system asked for the window to be drawn again (uncovered, restored) since <see cref="ClearExposed"/>.</summary>
+    public static bool Exposed => _exposed;
+
+    public static void ClearExposed() => _exposed = false;
 
     /// <summary>Waits until an event arrives or the time has passed, and handles what came.</summary>
     public static void Wait(double seconds)

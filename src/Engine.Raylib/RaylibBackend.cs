@@ -17,6 +17,7 @@ public sealed class RaylibBackend : IDesktopBackend
     private readonly RaylibInput _input = new();
     private bool _windowOpen;
     private bool _drawing;
+    private bool _atlasGrew;
 
     public (int Width, int Height) Size => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
@@ -27,6 +28,8 @@ public sealed class RaylibBackend : IDesktopBackend
     public IGlyphMetrics Glyphs => _font ?? throw new InvalidOperationException("the window is not open");
 
     public IAudioDevice? Audio => _audio;
+
+    public bool NeedsRedraw => _atlasGrew || GlfwEvents.Exposed;
 
     public void Open(WindowOptions options)
     {
@@ -44,7 +47,8 @@ public sealed class RaylibBackend : IDesktopBackend
 
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        // The desktop host keeps the frame rate; Raylib's own wait spins through part of each frame.
+        Raylib_cs.Raylib.SetTargetFPS(0);
         _font = options.BuiltInFont ? FontAtlas.BuiltIn() : LoadFont(options.ExtraCharacters, DpiScale);
         _textures = new TextureCache();
         _audio = RaylibAudioDevice.Open();
@@ -74,10 +78,27 @@ public sealed class RaylibBackend : IDesktopBackend
     public void Present()
     {
         Begin();
+        // An expose that arrives while the frame is shown asks for the next one.
+        GlfwEvents.ClearExposed();
         Raylib_cs.Raylib.EndDrawing();
         _drawing = false;
         _audio?.Update();
-        _font?.AddRequested();
+        _atlasGrew = _font?.AddRequested() ?? false;
+    }
+
+    public void KeepFrame()
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        _audio?.Update();
+    }
+
+    public void Wait(double seconds)
+    {
+        if (GlfwEvents.CanWait) GlfwEvents.Wait(seconds);
+        // Idling between frames is this method's whole job: without the library's event wait, sleep.
+#pragma warning disable RS0030
+        else Thread.Sleep(TimeSpan.FromSeconds(seconds));
+#pragma warning restore RS0030
     }
 
     private void Begin()

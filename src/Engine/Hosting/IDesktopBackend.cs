@@ -30,12 +30,21 @@ public interface IDesktopBackend : IDisposable
     /// <summary>Collects the window's input since the last call, in the order it happened.</summary>
     void ReadInput(List<InputEvent> into);
 
-    /// <summary>Starts a frame's drawing: replays the draw list into the back buffer.</summary>
+    /// <summary>True when the frame on screen must be drawn again though nothing in it changed (the window was uncovered, the glyph atlas grew).</summary>
+    bool NeedsRedraw { get; }
+
+    /// <summary>Replays a frame's draw list into the back buffer.</summary>
     void Draw(DrawList list);
 
     /// <summary>Writes the back buffer as drawn so far as a PNG.</summary>
     void Capture(string path);
 
-    /// <summary>Shows the drawn frame, then lets the devices catch up (sound streams, glyphs first met this frame).</summary>
+    /// <summary>Shows the drawn frame, then lets the devices catch up (window events, sound streams, glyphs first met).</summary>
     void Present();
+
+    /// <summary>Leaves the last frame on screen (nothing was drawn), and lets the devices catch up.</summary>
+    void KeepFrame();
+
+    /// <summary>Waits until input arrives or the time has passed; what arrived is read at the next <see cref="ReadInput"/>.</summary>
+    void Wait(double seconds);
 }
