@@ -5,8 +5,8 @@ namespace Cubeclear.Engine;
 /// <summary>
 /// Keyboard focus over the clickable elements of one part of the interface: Tab and Shift+Tab move
 /// a ring from one to the next in reading order, Enter or Space presses the one in the ring (as a
-/// click on it would). The part is what <see cref="Scope"/> names, or else the top-most root canvas
-/// that has anything to press. The ring shows from the first Tab and hides when the pointer moves,
+/// click on it would), Escape presses the part's cancel button. The part is what <see cref="Scope"/>
+/// names, or else the top-most root canvas that has anything to press. The ring shows from the first Tab and hides when the pointer moves,
 /// when <see cref="Hide"/> is called, or when its element is gone from the part.
 /// </summary>
 public sealed class FocusRing : Behaviour
@@ -20,6 +20,9 @@ public sealed class FocusRing : Behaviour
 
     /// <summary>The part of the interface the keyboard moves in now; null for the default.</summary>
     public Func<GameObject?>? Scope { get; set; }
+
+    /// <summary>The button Escape presses in a part; null (or no answer) for its button marked <see cref="Button.isCancel"/>.</summary>
+    public Func<GameObject, Selectable?>? CancelOf { get; set; }
 
     public Selectable? Focused { get; private set; }
 
@@ -49,9 +52,11 @@ public sealed class FocusRing : Behaviour
     /// <summary>The elements Tab moves over now.</summary>
     public List<Selectable> Candidates()
     {
-        var scope = Scope?.Invoke() ?? DefaultScope();
+        var scope = CurrentScope();
         return scope is null ? [] : Clickables.Under(scope);
     }
+
+    private GameObject? CurrentScope() => Scope?.Invoke() ?? DefaultScope();
 
     public override void Update()
     {
@@ -60,6 +65,7 @@ public sealed class FocusRing : Behaviour
         {
             if (key == KeyCode.Tab) Step(Input.shiftHeld ? -1 : 1);
             else if (key is KeyCode.Return or KeyCode.Space && Visible && Focused != null) Clickables.Press(Focused);
+            else if (key == KeyCode.Escape && CurrentScope() is { } scope && Cancel(scope) is { } cancel) Clickables.Press(cancel);
         }
     }
 
@@ -73,6 +79,9 @@ public sealed class FocusRing : Behaviour
         }
         Place();
     }
+
+    private Selectable? Cancel(GameObject scope) =>
+        CancelOf?.Invoke(scope) ?? Clickables.Under(scope).OfType<Button>().FirstOrDefault(b => b.isCancel);
 
     private void Step(int direction)
     {

@@ -13,14 +13,10 @@ public sealed class PanelKeys : Behaviour
 
     public override void Start()
     {
-        if (Ring != null) Ring.Scope = () => TopPanel();
-    }
-
-    public override void Update()
-    {
-        foreach (var key in Input.keysDownInOrder)
-            if (key == KeyCode.Escape && TopPanel() is { } panel && CloseButton(panel) is { } close)
-                Clickables.Press(close);
+        if (Ring == null) return;
+        // Both answer from static state, so they still hold (and give way to the ring's own rules) once this scene is gone.
+        Ring.Scope = () => TopPanel();
+        Ring.CancelOf = CloseButton;
     }
 
     /// <summary>The open panel drawn over the others: panels lie side by side under the HUD, the later over the earlier.</summary>

@@ -85,6 +85,29 @@ public sealed class FocusRingTests : IDisposable
     }
 
     [Fact]
+    public void Escape_presses_the_cancel_button_of_the_top_canvas_or_the_one_the_game_names()
+    {
+        new GameObject("Camera").AddComponent<Camera>().orthographicSize = 6.4f;
+        var pressed = new List<string>();
+        var under = UiFixture.Canvas("under");
+        Button("under-cancel", under.transform, new Vector2(0, 0), pressed).isCancel = true;
+        var top = UiFixture.Canvas("dialog", sortingOrder: 5);
+        Button("ok", top.transform, new Vector2(0, 100), pressed);
+        Button("cancel", top.transform, new Vector2(0, -100), pressed).isCancel = true;
+        var ring = FocusRing.Create(null);
+        _host.Frame();
+
+        _host.Keyboard.Press(KeyCode.Escape);
+        _host.Frame();
+        Assert.Equal(["cancel"], pressed);
+
+        ring.CancelOf = scope => scope.GetComponentsInChildren<Button>().Single(b => b.name == "ok");
+        _host.Keyboard.Press(KeyCode.Escape);
+        _host.Frame();
+        Assert.Equal(["cancel", "ok"], pressed);
+    }
+
+    [Fact]
     public void Two_presses_of_a_key_within_one_frame_are_both_seen_in_order()
     {
         Input.QueueKey(KeyCode.Tab, true);
