@@ -31,6 +31,7 @@ public sealed class IdleDriver : Behaviour
     private double _cpuStart;
     private int _framesStart;
     private int _moves;
+    private string _restLabel = "at rest after ten moves";
     private double _lastTap;
 
     public override void Update()
@@ -49,16 +50,21 @@ public sealed class IdleDriver : Behaviour
                 if (now - _since >= Seconds) { End("at rest before the first tap", now); _phase = Phase.Moving; _since = now; _moves = 0; }
                 break;
             case Phase.Moving:
-                if (now - _since > 180) { Console.WriteLine("the ten moves did not finish (a panel over the board?)"); _phase = Phase.Done; Application.Quit(); return; }
-                if (_moves >= 10)
+                // A stage that ends within the ten moves leaves its panel over the board: the rest is measured from there.
+                var closedFor = board.bIsClick ? 0 : now - _lastTap;
+                if (_moves >= 10 || closedFor > 8)
                 {
-                    if (board.bIsTips && board.CubeRemoveTipsDict.Count > 0) Begin(Phase.Hinted, now);
+                    if ((board.bIsTips && board.CubeRemoveTipsDict.Count > 0) || closedFor > 8 || now - _lastTap > 8)
+                    {
+                        _restLabel = _moves >= 10 ? "at rest after ten moves" : $"at rest after {_moves} moves (a panel over the board)";
+                        Begin(Phase.Hinted, now);
+                    }
                     return;
                 }
                 if (TryTap(board, now)) _moves++;
                 break;
             case Phase.Hinted:
-                if (now - _since >= Seconds) { End("at rest after ten moves", now); Begin(Phase.Playing, now); }
+                if (now - _since >= Seconds) { End(_restLabel, now); Begin(Phase.Playing, now); }
                 break;
             case Phase.Playing:
                 TryTap(board, now);
@@ -93,7 +99,7 @@ public sealed class IdleDriver : Behaviour
         Console.WriteLine(Report[^1]);
     }
 
-    /// <summary>Taps a cube of the smallest group on the board (so ten moves stay inside the first stage), when the board takes taps.</summary>
+    /// <summary>Taps a cube of the smallest group of three or more (of two when none), so that ten moves stay inside the first stage; only when the board takes taps.</summary>
     private bool TryTap(CubeManger board, double now)
     {
         if (!board.bIsClick || !board.HasLanded || board.CubeRemoveDict.Count > 0 || now - _lastTap < 0.3) return false;
@@ -133,9 +139,11 @@ public sealed class IdleDriver : Behaviour
                         stack.Push((nx, nj));
                     }
                 }
-                if (size >= 2 && size < bestSize)
+                // Pairs rank after every larger group: tapping only pairs breaks the board up into single cubes.
+                var rank = size >= 3 ? size : size == 2 ? 1000 : int.MaxValue;
+                if (rank < bestSize)
                 {
-                    bestSize = size;
+                    bestSize = rank;
                     best = cubes[x, j];
                 }
             }

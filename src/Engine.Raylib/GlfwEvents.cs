@@ -162,8 +162,8 @@ internal static unsafe class GlfwEvents
             {
                 case Press: Add(InputEvent.KeyDown(engine)); break;
                 case Release: Add(InputEvent.KeyUp(engine)); break;
-                // A held key repeats as a fresh press (backspace through a text); a held Print Screen takes one picture.
-                case Repeat when engine != KeyCode.Print:
+                // A held key repeats as a fresh press (backspace through a text); the window's own keys act once.
+                case Repeat when engine is not (KeyCode.Print or KeyCode.F11):
                     Add(InputEvent.KeyUp(engine));
                     Add(InputEvent.KeyDown(engine));
                     break;

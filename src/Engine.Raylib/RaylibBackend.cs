@@ -21,6 +21,21 @@ public sealed class RaylibBackend : IDesktopBackend
 
     public (int Width, int Height) Size => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = Raylib_cs.Raylib.GetWindowPosition();
+            return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        }
+    }
+
+    public bool FullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // Borderless: the window covers the screen at the screen's own resolution and gives back its
+    // place afterwards; an exclusive mode would change the screen's resolution to the window's.
+    public void ToggleFullScreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
     public float DpiScale => Raylib_cs.Raylib.GetWindowScaleDPI().X;
 
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
@@ -45,7 +60,8 @@ public sealed class RaylibBackend : IDesktopBackend
         _windowOpen = true;
         if (GlfwEvents.TryInstall() is { } why) Log.Info("input: the mouse and keys are read once a frame (" + why + ")");
 
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        if (options.Position is { } at) Raylib_cs.Raylib.SetWindowPosition(at.X, at.Y);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         // The desktop host keeps the frame rate; Raylib's own wait spins through part of each frame.
         Raylib_cs.Raylib.SetTargetFPS(0);

@@ -40,7 +40,7 @@ public sealed class RaylibInput
                 if (!Raylib_cs.Raylib.IsKeyDown(key)) into.Add(InputEvent.KeyUp(engine));
                 continue;
             }
-            if (engine != KeyCode.Print && Raylib_cs.Raylib.IsKeyPressedRepeat(key))
+            if (engine is not (KeyCode.Print or KeyCode.F11) && Raylib_cs.Raylib.IsKeyPressedRepeat(key))
             {
                 // A held key repeats as a fresh press (backspace through a text).
                 into.Add(InputEvent.KeyUp(engine));

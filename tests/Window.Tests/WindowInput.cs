@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Cubeclear.Window.Tests;
 
@@ -38,6 +39,40 @@ public sealed class WindowInput(string xdotool, XvfbDisplay display)
         }
         var marker = line.IndexOf("screenshot: ", StringComparison.Ordinal);
         return new Screenshot(line[(marker + "screenshot: ".Length)..].Trim());
+    }
+
+    /// <summary>The window's place and size as the X server has them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        int x = 0, y = 0, w = 0, h = 0;
+        foreach (var line in Run("getwindowgeometry", window).Split('\n'))
+        {
+            var t = line.Trim();
+            if (t.StartsWith("Position:", StringComparison.Ordinal))
+            {
+                var xy = t["Position:".Length..].Trim().Split(' ')[0].Split(',');
+                (x, y) = (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
+            }
+            else if (t.StartsWith("Geometry:", StringComparison.Ordinal))
+            {
+                var wh = t["Geometry:".Length..].Trim().Split('x');
+                (w, h) = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+            }
+        }
+        return (x, y, w, h);
+    }
+
+    /// <summary>Reads the geometry until it meets the condition (the window system applies changes a moment later).</summary>
+    public (int X, int Y, int Width, int Height) WaitForGeometry(string window, Func<(int X, int Y, int Width, int Height), bool> condition, string what)
+    {
+        var g = Geometry(window);
+        for (var attempt = 0; attempt < 100 && !condition(g); attempt++)
+        {
+            Run("sleep", "0.2");
+            g = Geometry(window);
+        }
+        Assert.True(condition(g), $"the window never became {what}: it is {g}");
+        return g;
     }
 
     public string Run(params string[] args)

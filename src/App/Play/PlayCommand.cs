@@ -55,6 +55,8 @@ public static class PlayCommand
             {
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
+                // A size on the command line wins over the one the window had when it last closed.
+                RestoreGeometry = result.GetResult(width) is not { Implicit: false } && result.GetResult(height) is not { Implicit: false },
                 Frames = result.GetValue(frames) ?? (path is null ? null : 60),
                 ScreenshotPath = path,
                 BuiltInFont = result.GetValue(builtInFont),
@@ -70,9 +72,9 @@ public static class PlayCommand
     /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
     public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, Action<EngineHost>? started = null)
     {
-        if (options.Width < 180 || options.Height < 320)
+        if (options.Width < WindowOptions.MinWidth || options.Height < WindowOptions.MinHeight)
         {
-            Console.Error.WriteLine("play: the window must be at least 180 × 320");
+            Console.Error.WriteLine($"play: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
             return 2;
         }
         if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);

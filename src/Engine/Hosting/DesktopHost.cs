@@ -24,7 +24,7 @@ public static class DesktopHost
     /// <summary>Runs the window; <paramref name="start"/> opens the first scene on the ready host.</summary>
     public static void Run(IDesktopBackend backend, WindowOptions options, Action<EngineHost> start)
     {
-        try { backend.Open(options); }
+        try { backend.Open(WindowGeometry.Restore(options)); }
         catch
         {
             backend.Dispose();
@@ -32,6 +32,7 @@ public static class DesktopHost
         }
 
         EngineHost? host = null;
+        var windowed = (backend.Position, backend.Size);
         try
         {
             var (width, height) = backend.Size;
@@ -43,10 +44,12 @@ public static class DesktopHost
             host.World.Renderer = world => drawer.Build(world);
 
             start(host);
-            Loop(backend, options, host, drawer.List);
+            Loop(backend, options, host, drawer.List, ref windowed);
         }
         finally
         {
+            if (!backend.FullScreen) windowed = (backend.Position, backend.Size);
+            WindowGeometry.Store(windowed.Position, windowed.Size);
             if (!StoredSettings.Save()) Log.Warning("stored settings could not be saved on closing");
             Resources.BackgroundDecoder = null;
             AudioSource.Device = null;
@@ -55,7 +58,8 @@ public static class DesktopHost
         }
     }
 
-    private static void Loop(IDesktopBackend backend, WindowOptions options, EngineHost host, DrawList built)
+    private static void Loop(IDesktopBackend backend, WindowOptions options, EngineHost host, DrawList built,
+        ref ((int X, int Y) Position, (int Width, int Height) Size) windowed)
     {
         var watch = Stopwatch.StartNew();
         var period = options.Uncapped ? 0 : 1 / FrameRate;
@@ -73,20 +77,26 @@ public static class DesktopHost
             var cpuStart = timed ? ProcessCpuClock.Now() : 0;
             var threadStart = timed ? ProcessCpuClock.ThreadNow() : 0;
             var redraw = !anyShown || backend.NeedsRedraw;
-            if (backend.Size != size)
-            {
-                size = backend.Size;
-                Screen.SetSize(Math.Max(1, size.Width), Math.Max(1, size.Height));
-                redraw = true;
-            }
             var screenshotAsked = false;
             events.Clear();
             backend.ReadInput(events);
             foreach (var e in events)
             {
-                // Print Screen is the window's screenshot key, not the game's.
+                // Print Screen (a screenshot) and F11 (full screen) are the window's keys, not the game's.
                 if (e.Key == KeyCode.Print) screenshotAsked |= e.Kind == InputEventKind.KeyDown;
+                else if (e.Key == KeyCode.F11)
+                {
+                    if (e.Kind != InputEventKind.KeyDown) continue;
+                    if (!backend.FullScreen) windowed = (backend.Position, backend.Size);
+                    backend.ToggleFullScreen();
+                }
                 else e.Queue();
+            }
+            if (backend.Size != size)
+            {
+                size = backend.Size;
+                Screen.SetSize(Math.Max(1, size.Width), Math.Max(1, size.Height));
+                redraw = true;
             }
 
             var dt = Math.Clamp(wallStart - last, 0, MaxFrameStep);

@@ -12,6 +12,15 @@ public interface IDesktopBackend : IDisposable
     /// <summary>The drawing surface in pixels.</summary>
     (int Width, int Height) Size { get; }
 
+    /// <summary>Where the window's top-left corner is on the desktop.</summary>
+    (int X, int Y) Position { get; }
+
+    /// <summary>The window covers its screen.</summary>
+    bool FullScreen { get; }
+
+    /// <summary>Makes the window cover its screen, or gives it back its place and size.</summary>
+    void ToggleFullScreen();
+
     /// <summary>Screen pixels per 96-dpi pixel.</summary>
     float DpiScale { get; }
 

@@ -87,21 +87,71 @@ public sealed class DesktopHostTests
     [Fact]
     public void The_loop_ends_when_the_window_is_closed_and_saves_the_stored_settings()
     {
-        var backend = new FakeBackend();
+        WithSettings(folder =>
+        {
+            var backend = new FakeBackend();
+            backend.Before[3] = () => backend.CloseRequested = true;
+            DesktopHost.Run(backend, new WindowOptions(), host => StoredSettings.SetInt("HostTest", 7));
+            Assert.Equal(new[] { 1, 2 }, backend.DrawnFrames.Concat(backend.KeptFrames).Order());
+            var saved = File.ReadAllText(Path.Combine(folder, StoredSettings.FileName));
+            Assert.Contains("HostTest", saved);
+            Assert.Contains(WindowGeometry.WidthKey, saved);
+        });
+    }
+
+    private static void WithSettings(Action<string> test)
+    {
         var folder = Directory.CreateTempSubdirectory("cubeclear-host-").FullName;
         try
         {
             StoredSettings.Use(new SettingsStore(Path.Combine(folder, StoredSettings.FileName)));
-            backend.Before[3] = () => backend.CloseRequested = true;
-            DesktopHost.Run(backend, new WindowOptions(), host => StoredSettings.SetInt("HostTest", 7));
-            Assert.Equal(new[] { 1, 2 }, backend.DrawnFrames.Concat(backend.KeptFrames).Order());
-            Assert.Contains("HostTest", File.ReadAllText(Path.Combine(folder, StoredSettings.FileName)));
+            test(folder);
         }
         finally
         {
             StoredSettings.Use(null);
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void The_window_opens_where_it_closed_last_time_and_full_screen_is_not_what_is_kept()
+    {
+        WithSettings(_ =>
+        {
+            var first = new FakeBackend();
+            first.Before[3] = () => { first.Size = (500, 900); first.Position = (70, 80); };
+            first.Input[5] = [InputEvent.KeyDown(KeyCode.F11), InputEvent.KeyUp(KeyCode.F11)];
+            DesktopHost.Run(first, new WindowOptions { Frames = 8, RestoreGeometry = true }, _ => { });
+            Assert.True(first.FullScreen);
+            Assert.Contains(8, first.DrawnFrames.Concat(first.KeptFrames));
+
+            var second = new FakeBackend();
+            second.Input[2] = [InputEvent.KeyDown(KeyCode.F11)];
+            second.Input[4] = [InputEvent.KeyDown(KeyCode.F11)];
+            DesktopHost.Run(second, new WindowOptions { Frames = 6, RestoreGeometry = true }, _ => { });
+            Assert.Equal((500, 900, (70, 80)), (second.OpenedWith!.Width, second.OpenedWith.Height, second.OpenedWith.Position));
+            Assert.False(second.FullScreen);
+            // Full screen went on and off: both were drawn at once.
+            Assert.Contains(2, second.DrawnFrames);
+            Assert.Contains(4, second.DrawnFrames);
+
+            var given = new FakeBackend();
+            DesktopHost.Run(given, new WindowOptions { Frames = 2, Width = 400, Height = 700 }, _ => { });
+            Assert.Equal((400, 700, null), (given.OpenedWith!.Width, given.OpenedWith.Height, given.OpenedWith.Position));
+        });
+    }
+
+    [Fact]
+    public void A_stored_size_below_the_smallest_readable_window_opens_at_the_smallest()
+    {
+        WithSettings(_ =>
+        {
+            WindowGeometry.Store((5, 5), (100, 120));
+            var backend = new FakeBackend();
+            DesktopHost.Run(backend, new WindowOptions { Frames = 1, RestoreGeometry = true }, _ => { });
+            Assert.Equal((WindowOptions.MinWidth, WindowOptions.MinHeight), (backend.OpenedWith!.Width, backend.OpenedWith.Height));
+        });
     }
 
     private sealed class Probe : Behaviour

@@ -7,6 +7,18 @@ public sealed class FakeBackend : IDesktopBackend
 
     public (int Width, int Height) Size { get; set; } = (720, 1280);
     public float DpiScale => 1f;
+    public (int X, int Y) Position { get; set; } = (10, 20);
+    public bool FullScreen { get; private set; }
+    public WindowOptions? OpenedWith { get; private set; }
+
+    private ((int, int) Position, (int, int) Size) _beforeFullScreen;
+
+    public void ToggleFullScreen()
+    {
+        FullScreen = !FullScreen;
+        if (FullScreen) _beforeFullScreen = (Position, Size);
+        (Position, Size) = FullScreen ? ((0, 0), (1920, 1080)) : _beforeFullScreen;
+    }
     public bool CloseRequested { get; set; }
     public IGlyphMetrics Glyphs => FixedGlyphMetrics.Instance;
     public IAudioDevice? Audio => null;
@@ -24,7 +36,13 @@ public sealed class FakeBackend : IDesktopBackend
     public bool Opened { get; private set; }
     public bool Disposed { get; private set; }
 
-    public void Open(WindowOptions options) => Opened = true;
+    public void Open(WindowOptions options)
+    {
+        Opened = true;
+        OpenedWith = options;
+        Size = (options.Width, options.Height);
+        if (options.Position is { } at) Position = at;
+    }
 
     public void Decode(Sprite sprite) { }
 
