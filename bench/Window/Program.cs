@@ -46,16 +46,20 @@ static int Idle(double seconds)
     var data = Directory.CreateTempSubdirectory("cubeclear-bench-idle-").FullName;
     DataFolder.Override(data);
     IdleDriver.Seconds = seconds;
+    // An adult already known to the native SDK goes from the entry screen straight to the game.
+    var script = Path.Combine(data, "adult.json");
+    File.WriteAllText(script, "{\"verdict\":\"adult\"}");
     try
     {
-        var code = PlayCommand.Run(new WindowOptions
+        var options = new WindowOptions
         {
             FrameTimed = t =>
-        {
-            if (t.Drawn) IdleDriver.Drawn++;
-            IdleDriver.LoopCpu += t.LoopThreadCpu;
-        }
-        }, demo: false, started: _ =>
+            {
+                if (t.Drawn) IdleDriver.Drawn++;
+                IdleDriver.LoopCpu += t.LoopThreadCpu;
+            },
+        };
+        var code = PlayCommand.Run(options, demo: false, hostScriptPath: script, started: _ =>
         {
             var driver = new GameObject("bench idle driver");
             driver.AddComponent<IdleDriver>();

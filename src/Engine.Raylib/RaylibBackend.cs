@@ -111,7 +111,7 @@ public sealed class RaylibBackend : IDesktopBackend
     public void Wait(double seconds)
     {
         if (GlfwEvents.CanWait) GlfwEvents.Wait(seconds);
-        // Idling between frames is this method's whole job: without the library's event wait, sleep.
+        // Without the windowing library's wait, the frame loop's pause between frames is a plain sleep.
 #pragma warning disable RS0030
         else Thread.Sleep(TimeSpan.FromSeconds(seconds));
 #pragma warning restore RS0030

@@ -95,7 +95,7 @@ public sealed class GameWindowTests : IDisposable
         // An adult already known to the native SDK goes from the entry screen straight to the game.
         var script = Path.Combine(_dir, "adult.json");
         File.WriteAllText(script, "{\"verdict\":\"adult\"}");
-        return new(display.Display, Path.Combine(_dir, "data-" + Guid.NewGuid().ToString("N")),
+        return new GameProcess(display.Display, Path.Combine(_dir, "data-" + Guid.NewGuid().ToString("N")),
             ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "7200", "--host-script", script]);
     }
 

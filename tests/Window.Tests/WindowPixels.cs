@@ -42,7 +42,6 @@ public sealed partial class WindowPixels : IDisposable
             var data = Marshal.ReadIntPtr(image, DataOffset);
             var bytes = new byte[Marshal.ReadInt32(image, BytesPerLineOffset) * height];
             Marshal.Copy(data, bytes, 0, bytes.Length);
-            // XFree and XCloseDisplay always return the same value: there is no error to read.
             _ = Free(data);
             return bytes;
         }

@@ -129,11 +129,13 @@ public static class DesktopHost
     }
 
     /// <summary>Print Screen: a PNG of the window in the data folder, for bug reports.</summary>
-    // The player's own clock names the file, so it sorts and reads as the moment they pressed the key.
+    private static string RequestedScreenshotPath()
+    {
+        // The player's own clock names the file, so it sorts and reads as the moment they pressed the key.
 #pragma warning disable RS0030
-    private static string RequestedScreenshotPath() =>
-        DataFolder.Combine("screenshots", $"cubeclear-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        return DataFolder.Combine("screenshots", $"cubeclear-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 #pragma warning restore RS0030
+    }
 
     private static void Capture(IDesktopBackend backend, string path, bool requested)
     {
