@@ -2,16 +2,28 @@ namespace Cubeclear.App.Configuration;
 
 /// <summary>
 /// The defaults the command-line options show and fall back to: built in, or read from the settings
-/// ("Play:Width", "Play:Height", "Play:ApiUrl", "Server:Urls", "Server:Database", "Server:Developer",
-/// "Play:ColourMarks").
-/// Read once, up front, so a bad setting is one clear error before anything starts.
+/// ("Play:Width", "Play:Height", "Play:ApiUrl", "Play:ColourMarks", "Server:Urls", "Server:Database",
+/// "Server:Developer"), and the server's settings without an option ("Server:LoginsPerMinute",
+/// "Server:TokenIdleDays", "Server:MetricsFrom"). Read once, up front, so a bad setting is one clear
+/// error before anything starts.
 /// </summary>
 public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, string Urls, string? Database, bool Developer)
 {
+    private static readonly Cubeclear.Server.Hosting.ServerOptions ServerBuiltIn = new();
+
     public static CommandDefaults BuiltIn { get; } = new(540, 960, null, "http://127.0.0.1:5080", null, false);
 
     /// <summary>Colour marks on the cubes until the player chooses in the player panel.</summary>
     public bool ColourMarks { get; init; }
+
+    /// <summary>Tourist logins per client address and minute (0: no limit).</summary>
+    public int LoginsPerMinute { get; init; } = ServerBuiltIn.LoginsPerMinute;
+
+    /// <summary>Days a token may go unused before it is refused.</summary>
+    public int TokenIdleDays { get; init; } = (int)ServerBuiltIn.TokenIdleTime.TotalDays;
+
+    /// <summary>Addresses and networks allowed to read "/metrics", ';'-separated.</summary>
+    public string MetricsFrom { get; init; } = ServerBuiltIn.MetricsFrom;
 
     /// <exception cref="AppConfigurationException">A setting has the wrong type.</exception>
     public static CommandDefaults From(AppConfiguration settings) => new(
@@ -23,5 +35,8 @@ public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, stri
         settings.Flag("Server:Developer", BuiltIn.Developer))
     {
         ColourMarks = settings.Flag("Play:ColourMarks", false),
+        LoginsPerMinute = settings.Number("Server:LoginsPerMinute", BuiltIn.LoginsPerMinute),
+        TokenIdleDays = settings.Number("Server:TokenIdleDays", BuiltIn.TokenIdleDays),
+        MetricsFrom = settings.Text("Server:MetricsFrom", BuiltIn.MetricsFrom),
     };
 }

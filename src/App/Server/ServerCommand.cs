@@ -54,6 +54,9 @@ public static class ServerCommand
                 Database = connection ?? "Data Source=" + DataFolder.Combine(OnlineSession.DatabaseFile),
                 Developer = result.GetValue(developer),
                 Logging = ConsoleLogging.StandAloneServer,
+                LoginsPerMinute = Math.Max(0, defaults.LoginsPerMinute),
+                TokenIdleTime = TimeSpan.FromDays(Math.Max(1, defaults.TokenIdleDays)),
+                MetricsFrom = defaults.MetricsFrom,
             };
             return RunAsync(options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error, cancellationToken);
         });
