@@ -3,9 +3,10 @@ namespace Cubeclear.App.Configuration;
 /// <summary>
 /// The defaults the command-line options show and fall back to: built in, or read from the settings
 /// ("Play:Width", "Play:Height", "Play:ApiUrl", "Play:ColourMarks", "Server:Urls", "Server:Database",
-/// "Server:Developer"), and the server's settings without an option ("Server:LoginsPerMinute",
-/// "Server:TokenIdleDays", "Server:MetricsFrom"). Read once, up front, so a bad setting is one clear
-/// error before anything starts.
+/// "Server:Developer"), the server's settings without an option ("Server:LoginsPerMinute",
+/// "Server:TokenIdleDays", "Server:MetricsFrom"), and for the harness "Sdk:AdEnable" and
+/// "Sdk:MaxLoad", which replace the SDK configuration asset's values. Read once, up front, so a bad
+/// setting is one clear error before anything starts.
 /// </summary>
 public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, string Urls, string? Database, bool Developer)
 {
@@ -25,6 +26,12 @@ public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, stri
     /// <summary>Addresses and networks allowed to read "/metrics", ';'-separated.</summary>
     public string MetricsFrom { get; init; } = ServerBuiltIn.MetricsFrom;
 
+    /// <summary>The ad switch for the harness's runs; null keeps the configuration asset's.</summary>
+    public bool? AdEnable { get; init; }
+
+    /// <summary>The preload attempts for the harness's runs; null keeps the configuration asset's.</summary>
+    public int? MaxLoad { get; init; }
+
     /// <exception cref="AppConfigurationException">A setting has the wrong type.</exception>
     public static CommandDefaults From(AppConfiguration settings) => new(
         settings.Number("Play:Width", BuiltIn.Width),
@@ -38,5 +45,7 @@ public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, stri
         LoginsPerMinute = settings.Number("Server:LoginsPerMinute", BuiltIn.LoginsPerMinute),
         TokenIdleDays = settings.Number("Server:TokenIdleDays", BuiltIn.TokenIdleDays),
         MetricsFrom = settings.Text("Server:MetricsFrom", BuiltIn.MetricsFrom),
+        AdEnable = settings.Text("Sdk:AdEnable") is null ? null : settings.Flag("Sdk:AdEnable", false),
+        MaxLoad = settings.Text("Sdk:MaxLoad") is null ? null : settings.Number("Sdk:MaxLoad", 0),
     };
 }
