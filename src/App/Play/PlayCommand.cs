@@ -1,6 +1,8 @@
 using System.CommandLine;
+using System.Data.Common;
 using Cubeclear.App.Configuration;
 using Cubeclear.App.Demo;
+using Cubeclear.App.Errors;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
@@ -41,10 +43,13 @@ public static class PlayCommand
         foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
+            Game.Board.ColourMarks.DefaultOn = defaults.ColourMarks;
             // The SDK layer hands this flag to the native side with its calls.
             Application.isDebugBuild = DebugBuild;
             if (result.GetValue(headless))
-                return HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
+                return DataFolderCheck.Problem() is { } folderProblem
+                    ? CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false)
+                    : HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
             var path = result.GetValue(screenshot);
             var options = new WindowOptions
             {
@@ -72,6 +77,7 @@ public static class PlayCommand
             Console.Error.WriteLine($"play: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
             return 2;
         }
+        if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);
         HostScript? script;
         try
         {
@@ -79,8 +85,7 @@ public static class PlayCommand
         }
         catch (HostScriptException bad)
         {
-            Console.Error.WriteLine("play: " + bad.Message);
-            return 2;
+            return CommandError.Report(Console.Error, "play", bad.Message, CommandError.BadInput);
         }
         OnlineSession? online = null;
         NativeSdkHost? nativeHost = null;
@@ -108,11 +113,15 @@ public static class PlayCommand
             });
             return 0;
         }
-        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Log.Error("play: " + e.Message);
-            Console.Error.WriteLine("play: " + e.Message);
-            return 1;
+            return CommandError.Report(Console.Error, "play", e.Message, CommandError.Failed);
+        }
+        catch (DbException e)
+        {
+            return CommandError.Report(Console.Error, "play",
+                $"the game database {DataFolder.Combine(OnlineSession.DatabaseFile)} cannot be used ({e.Message.TrimEnd('.')}); " +
+                "make it writable, or keep the data elsewhere with --data-dir DIR", CommandError.Failed);
         }
         finally
         {

@@ -75,6 +75,7 @@ public static class GameSceneBuilder
         music.volume = 0.5f;
         manager.obj_Mask = hud.PanelMask;
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.TCP, PanelTemplates.Tcp()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.Player, PlayerPanelTemplate.Player()));
         PanelTemplates.FlyText();
 
         var audio = new GameObject("AudioMgr").AddComponent<AudioMgr>();
@@ -97,5 +98,20 @@ public static class GameSceneBuilder
         board.GreenHandX = [.. GreenHandX];
         board.GreenHandY = [.. GreenHandY];
         board.Star = hud.BoardStar;
+
+        // The keyboard: a focus ring over the buttons of the top panel (or the HUD), a frame over the board.
+        var ring = KeyboardRing.Ensure();
+        managerObject.AddComponent<PanelKeys>().Ring = ring;
+        var cursorObject = new GameObject("BoardCursor");
+        var frame = new GameObject("Frame").AddComponent<SpriteRenderer>();
+        frame.transform.SetParent(cursorObject.transform, false);
+        frame.sprite = Resources.Load<Sprite>(GameArt.BoardCursor);
+        frame.size = new Vector2(CubeTemplates.Pitch * 1.12f, CubeTemplates.Pitch * 1.12f);
+        frame.sortingOrder = 5;
+        frame.enabled = false;
+        var cursor = cursorObject.AddComponent<BoardCursor>();
+        cursor.Board = board;
+        cursor.Frame = frame;
+        cursor.Ring = ring;
     }
 }

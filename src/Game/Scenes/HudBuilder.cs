@@ -167,8 +167,10 @@ internal static class HudBuilder
         var bar = Ui.Image("BottomBar", root, GameArt.Pixel, Ui.Bottom, new Vector2(0f, 70f), new Vector2(720f, 140f), GameArt.BarBack);
         var t = bar.transform;
 
-        var notice = Ui.Button("btn_Notice", t, GameArt.ButtonYellow, "公告", Ui.Center, new Vector2(240f, 0f), new Vector2(180f, 84f));
+        var notice = Ui.Button("btn_Notice", t, GameArt.ButtonYellow, "公告", Ui.Center, new Vector2(180f, 0f), new Vector2(150f, 84f));
         notice.gameObject.AddComponent<BtnLoadPanel>().LoadPanelType = LoadPanelType.TCP;
+        var player = Ui.Button("btn_Player", t, GameArt.ButtonBlue, "设置", Ui.Center, new Vector2(300f, 0f), new Vector2(90f, 84f), 26);
+        player.gameObject.AddComponent<BtnLoadPanel>().LoadPanelType = LoadPanelType.Player;
 
         // Developer tools: reset the player on the server, or jump to a typed stage.
         tool.btn_Clear = Ui.Button("btn_Clear", t, GameArt.ButtonRed, "重置", Ui.Center, new Vector2(-270f, 0f), new Vector2(130f, 72f), 26);
