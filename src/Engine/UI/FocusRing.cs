@@ -121,7 +121,7 @@ public sealed class FocusRing : Behaviour
     private GameObject? DefaultScope()
     {
         Canvas? best = null;
-        foreach (var c in World.Current.Canvases)
+        foreach (var c in World.Current.Enabled<Canvas>())
         {
             if (c == _canvas || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
             if (best != null && (c.sortingOrder < best.sortingOrder ||
