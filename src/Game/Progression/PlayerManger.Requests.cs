@@ -190,18 +190,20 @@ public sealed partial class PlayerManger
 
     private static void NotHandledYet(string path) => Log.Info("Reply to " + path + " received; no panel shows it in this build.");
 
-    private void Post(string path, Affirm record, Action<JsonValue>? action) =>
-        Send(path, client => client.SendWebRequest(path, JsonWriter.Write(record), action));
+    private void Post(string path, Affirm record, Action<JsonValue>? action, Action<string>? onFailure = null) =>
+        Send(path, client => client.SendWebRequest(path, JsonWriter.Write(record), action, onFailure), onFailure);
 
-    private void Get(string path, Action<JsonValue> action) => Send(path, client => client.GetData(path, action));
+    private void Get(string path, Action<JsonValue> action, Action<string>? onFailure = null) =>
+        Send(path, client => client.GetData(path, action, onFailure), onFailure);
 
-    private void Send(string path, Func<ReadJsondata, System.Collections.IEnumerator> request)
+    private void Send(string path, Func<ReadJsondata, System.Collections.IEnumerator> request, Action<string>? onFailure)
     {
         if (readJsondata == null)
         {
             Log.Warning("No game API client in this scene; not sent: " + path);
+            onFailure?.Invoke("no game API client in this scene");
             return;
         }
-        StartCoroutine(request(readJsondata));
+        if (StartCoroutine(request(readJsondata)) == null) onFailure?.Invoke("the player state is not active");
     }
 }
