@@ -6,6 +6,7 @@ using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
+using Cubeclear.Game.Shell;
 
 namespace Cubeclear.App.Play;
 
@@ -32,10 +33,11 @@ public static class PlayCommand
             try { OnlineSession.ParseBaseUrl(text); }
             catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
         });
+        var developer = new Option<bool>("--developer") { Description = "Show the developer tools (data reset, stage input), as a debug build does." };
         var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
 
         var command = new Command("play", "Play the game in a window (the default command).");
-        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, builtInFont }) command.Options.Add(o);
+        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, developer, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
             var path = result.GetValue(screenshot);
@@ -48,14 +50,16 @@ public static class PlayCommand
                 BuiltInFont = result.GetValue(builtInFont),
                 ExtraCharacters = DemoScene.Characters,
             };
-            return Run(options, result.GetValue(demo), result.GetValue(apiUrl));
+            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(developer));
         });
         return command;
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null)
+    /// <param name="developer">Show the developer tools even in a release build.</param>
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, bool developer = false)
     {
+        DeveloperMode.Enabled = DebugBuild || developer;
         if (options.Width < 180 || options.Height < 320)
         {
             Console.Error.WriteLine("play: the window must be at least 180 × 320");
@@ -66,7 +70,7 @@ public static class PlayCommand
         {
             if (!demo)
             {
-                online = OnlineSession.StartAsync(apiUrl, developer: DebugBuild).GetAwaiter().GetResult();
+                online = OnlineSession.StartAsync(apiUrl, developer: DeveloperMode.Enabled).GetAwaiter().GetResult();
                 ApiSettings.Current = online.Settings;
             }
             GameWindow.Run(options, host =>
@@ -96,7 +100,7 @@ public static class PlayCommand
         }
     }
 
-    // The embedded server allows the developer requests only in a debug build of the game.
+    // The developer tools, and the embedded server's developer requests, come with a debug build.
 #if DEBUG
     private const bool DebugBuild = true;
 #else

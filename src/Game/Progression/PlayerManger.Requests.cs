@@ -78,36 +78,6 @@ public sealed partial class PlayerManger
         Post(RedBagReceivePath, info, CostomsRedCallBack);
     }
 
-    public void GetTaskData() => Post(TasksPath, GetPlayerInfo(), TaskData);
-
-    /// <summary>Claims task <paramref name="id"/>, doubled when <paramref name="bIsSee"/>.</summary>
-    public void GetTaskRed(bool bIsSee, int id)
-    {
-        var info = new Affirm { uid = UserId, is_ad_reward = bIsSee, task_id = id, product_id = ProductId };
-        Post(TaskReceivePath, info, TaskCallBack);
-    }
-
-    public void GetLotteryData() => Post(LuckDrawWithdrawalPath, GetPlayerInfo(), LotteryCallBack);
-
-    public void PutLotteryData(double Stage_num)
-    {
-        var info = GetPlayerInfo();
-        info.stage_num = Stage_num;
-        Post(LuckDrawPrizePath, info, GetLotteryCallBack);
-    }
-
-    /// <summary>The lucky-draw status as the withdrawal panel asks for it.</summary>
-    public void GetNextLevel()
-    {
-        var info = GetPlayerInfo();
-        info.click = 1;
-        Post(LuckDrawPath, info, LevelCallBack);
-    }
-
-    public void GetWithDrawData() => Get(WithdrawListPath, WithDrawCallBack);
-
-    public void GetPlayerExp() => Post(LevelUpPath, GetPlayerInfo(), ExpCallBack);
-
     partial void SendRequest(string path, ref bool sent)
     {
         if (readJsondata == null) return;
@@ -173,20 +143,6 @@ public sealed partial class PlayerManger
     public void OpenCostomsCallBack(JsonValue reply) => NotHandledYet(RedBagPath);
 
     public void CostomsRedCallBack(JsonValue reply) => NotHandledYet(RedBagReceivePath);
-
-    public void TaskData(JsonValue reply) => NotHandledYet(TasksPath);
-
-    public void TaskCallBack(JsonValue reply) => NotHandledYet(TaskReceivePath);
-
-    public void LotteryCallBack(JsonValue reply) => NotHandledYet(LuckDrawWithdrawalPath);
-
-    public void GetLotteryCallBack(JsonValue reply) => NotHandledYet(LuckDrawPrizePath);
-
-    public void LevelCallBack(JsonValue reply) => NotHandledYet(LuckDrawPath);
-
-    public void WithDrawCallBack(JsonValue reply) => NotHandledYet(WithdrawListPath);
-
-    public void ExpCallBack(JsonValue reply) => NotHandledYet(LevelUpPath);
 
     private static void NotHandledYet(string path) => Log.Info("Reply to " + path + " received; no panel shows it in this build.");
 

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Cubeclear.Game.Progression;
+using Cubeclear.Game.Shell;
 using Cubeclear.Game.Tests.Support;
 
 namespace Cubeclear.Game.Tests.Shell;
@@ -25,11 +26,13 @@ public sealed class DeveloperButtonTests : IDisposable
         _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         _listener.Start();
         ApiSettings.Current = new ApiSettings { BaseUrl = $"http://127.0.0.1:{port}/" };
+        DeveloperMode.Enabled = true;
         _serving = Task.Run(Serve);
     }
 
     public void Dispose()
     {
+        DeveloperMode.Enabled = false;
         ApiSettings.Current = _saved;
         _listener.Stop();
         _listener.Close();
