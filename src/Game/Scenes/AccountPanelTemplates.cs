@@ -31,7 +31,7 @@ internal static class AccountPanelTemplates
             Ui.Image("Ingot", t, GameArt.Ingot, Ui.Top, new Vector2(0f, -200f), new Vector2(160f, 120f));
             panel.Txt_Gold = Ui.Label("Txt_Gold", t, "0", 60, GameArt.Hex("#B5650F"), Ui.Top, new Vector2(0f, -310f), new Vector2(500f, 80f), bold: true);
             Ui.Label("WorthLabel", t, "约合", 28, GameArt.Ink, Ui.Top, new Vector2(-90f, -385f), new Vector2(120f, 44f), TextAnchor.MiddleRight);
-            panel.Txt_Moneny = Ui.Label("Txt_Moneny", t, "0.00元", 34, GameArt.Red, Ui.Top, new Vector2(60f, -385f), new Vector2(220f, 44f), TextAnchor.MiddleLeft, bold: true);
+            panel.Txt_Moneny = Ui.Label("Txt_Moneny", t, "0.00元", 34, GameArt.Red, Ui.Top, new Vector2(90f, -385f), new Vector2(220f, 44f), TextAnchor.MiddleLeft, bold: true);
             panel.Txt_StageTips = Ui.Label("Txt_StageTips", t, "", 24, GameArt.Ink, Ui.Top, new Vector2(0f, -450f), new Vector2(540f, 40f));
             panel.WithDraw = Ui.Button("WithDraw", t, GameArt.ButtonRed, "兑换提现", Ui.Bottom, new Vector2(0f, 90f), new Vector2(300f, 92f));
             return root;

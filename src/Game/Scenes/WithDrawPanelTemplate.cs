@@ -55,13 +55,13 @@ internal static class WithDrawPanelTemplate
     {
         var strip = Ui.Image("DrawStrip", c, GameArt.Inset, Ui.Top, new Vector2(0f, -110f), new Vector2(Width, 190f), sliced: true);
         var s = strip.transform;
-        Ui.Image("Icon", s, "Icon/Lottery", Ui.Left, new Vector2(70f, 20f), new Vector2(84f, 84f));
-        Ui.Label("CountLabel", s, "抽奖次数", 26, GameArt.Ink, Ui.Left, new Vector2(70f, -50f), new Vector2(130f, 36f));
-        panel.Txt_Level = Ui.Label("Txt_Level", s, "0", 40, GameArt.Red, Ui.Left, new Vector2(200f, 30f), new Vector2(80f, 56f), bold: true);
-        panel.LevelTips1 = Ui.Label("LevelTips1", s, "继续闯关，即可获得抽奖机会", 24, GameArt.Ink, Ui.Left, new Vector2(330f, 30f), new Vector2(300f, 40f)).gameObject;
-        panel.LevelTips2 = Ui.Label("LevelTips2", s, "抽奖机会已就绪！", 26, GameArt.Red, Ui.Left, new Vector2(330f, 30f), new Vector2(300f, 40f), bold: true).gameObject;
+        Ui.Image("Icon", s, "Icon/Lottery", Ui.Left, new Vector2(70f, 22f), new Vector2(84f, 84f));
+        Ui.Label("CountLabel", s, "抽奖次数", 24, GameArt.Ink, Ui.Left, new Vector2(70f, -48f), new Vector2(130f, 36f));
+        panel.Txt_Level = Ui.Label("Txt_Level", s, "0", 44, GameArt.Red, Ui.Left, new Vector2(160f, 0f), new Vector2(60f, 60f), bold: true);
+        panel.LevelTips1 = Ui.Label("LevelTips1", s, "继续闯关，即可获得抽奖机会", 22, GameArt.Ink, Ui.Left, new Vector2(330f, 30f), new Vector2(250f, 40f)).gameObject;
+        panel.LevelTips2 = Ui.Label("LevelTips2", s, "抽奖机会已就绪！", 26, GameArt.Red, Ui.Left, new Vector2(330f, 30f), new Vector2(250f, 40f), bold: true).gameObject;
         panel.LevelTips2.SetActive(false);
-        panel.slider = Ui.ProgressBar("slider", s, Ui.Left, new Vector2(330f, -30f), new Vector2(260f, 30f), GameArt.SliderFill, 1f);
+        panel.slider = Ui.ProgressBar("slider", s, Ui.Left, new Vector2(330f, -30f), new Vector2(240f, 30f), GameArt.SliderFill, 1f);
         panel.btnGet = PanelFrame.PictureButton("btnGet", s, TaskPanel.NotReadySprite, Ui.Right, new Vector2(-95f, 0f), new Vector2(160f, 64f));
     }
 
