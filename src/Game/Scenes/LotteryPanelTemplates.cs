@@ -60,15 +60,16 @@ internal static class LotteryPanelTemplates
         var holder = Ui.Rect("Sector" + prize.Sector, wheel, Ui.Center, Vector2.Zero, new Vector2(WheelSize, WheelSize));
         // Clockwise on the screen is a negative turn about the viewer's axis.
         holder.transform.localEulerAngles = new Vector3(0f, 0f, -angle);
-        var label = Ui.Label("Label", holder.transform, prize.Label, 30, PrizeColour(prize.GiftType), Ui.Center, new Vector2(0f, 200f), new Vector2(190f, 44f), bold: true);
+        var label = Ui.Label("Label", holder.transform, prize.Label, 25, PrizeColour(prize.GiftType), Ui.Center, new Vector2(0f, 208f), new Vector2(130f, 40f), bold: true);
         label.outlineColor = Color.white;
+        label.gameObject.AddComponent<KeepUpright>();
         var icon = prize.GiftType switch
         {
             WheelPrize.Cash => GameArt.RedPacketIcon,
             WheelPrize.Gold => GameArt.Ingot,
             _ => "Icon/WithDraw",
         };
-        Ui.Image("Icon", holder.transform, icon, Ui.Center, new Vector2(0f, 135f), new Vector2(76f, 70f));
+        Ui.Image("Icon", holder.transform, icon, Ui.Center, new Vector2(0f, 128f), new Vector2(60f, 56f));
     }
 
     private static Color PrizeColour(int giftType) => giftType switch
