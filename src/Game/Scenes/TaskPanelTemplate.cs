@@ -73,15 +73,15 @@ internal static class TaskPanelTemplate
 
     private static TaskRedGetPanel ClaimPanel(Transform parent)
     {
-        var cover = Ui.Stretched("TaskRedGetPanel", parent);
-        cover.rectTransform!.sizeDelta = new Vector2(2000f, 3000f);
+        // Dims the task panel behind it and takes every tap aimed there.
+        var cover = Ui.Rect("TaskRedGetPanel", parent, Ui.Center, Vector2.Zero, new Vector2(1600f, 2800f));
         Ui.Image(cover, GameArt.Dim, Color.white, raycast: true);
         var claim = cover.AddComponent<TaskRedGetPanel>();
         var box = Ui.Image("Packet", cover.transform, "RedPacket/Open", Ui.Center, new Vector2(0f, 60f), new Vector2(420f, 525f));
         var t = box.transform;
-        Ui.Label("Title", t, "任务奖励", 36, GameArt.Gold, Ui.Top, new Vector2(0f, -70f), new Vector2(360f, 50f), bold: true);
-        claim.Txt_Moneny = Ui.Label("Txt_Moneny", t, "0元", 56, Color.white, Ui.Center, new Vector2(0f, 10f), new Vector2(360f, 80f), bold: true);
+        claim.Txt_Moneny = Ui.Label("Txt_Moneny", t, "0元", 60, Color.white, Ui.Center, new Vector2(0f, -70f), new Vector2(360f, 80f), bold: true);
         claim.Txt_Moneny.outlineColor = GameArt.Hex("#8A1418");
+        Ui.Label("Title", t, "任务奖励", 32, GameArt.Gold, Ui.Center, new Vector2(0f, -150f), new Vector2(360f, 50f), bold: true);
         claim.btn_See = Ui.Button("btn_See", cover.transform, GameArt.ButtonYellow, "翻倍领取", Ui.Center, new Vector2(0f, -270f), new Vector2(300f, 90f));
         claim.btn_Go = Ui.Button("btn_Go", cover.transform, GameArt.ButtonGrey, "直接领取", Ui.Center, new Vector2(0f, -375f), new Vector2(260f, 76f), 26);
         claim.btn_Exit = Ui.Button("btn_Exit", cover.transform, GameArt.ButtonClose, "", Ui.Center, new Vector2(190f, 300f), new Vector2(72f, 72f));
