@@ -17,7 +17,12 @@ public sealed class LotteryPanel : Behaviour
     /// <summary>Starting speed by draw id, degrees per second.</summary>
     public static readonly IReadOnlyDictionary<int, float> Speeds = new Dictionary<int, float>
     {
-        [1] = 799f, [2] = 765f, [3] = 789f, [4] = 754.6f, [5] = 777.5f, [6] = 741.9f,
+        [1] = 799f,
+        [2] = 765f,
+        [3] = 789f,
+        [4] = 754.6f,
+        [5] = 777.5f,
+        [6] = 741.9f,
     };
 
     public double nStage_num;
