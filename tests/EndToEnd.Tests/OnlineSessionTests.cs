@@ -26,10 +26,10 @@ public sealed class OnlineSessionTests : IDisposable
         using (var game = new GameSceneSession(settings))
         {
             Assert.Equal(settings.Uid, game.Player.GetPlayerInfo().uid);
-            // The scene refreshes the numbers of a signed-in player as it opens.
-            // A new player's draw opens at a later stage than the first: that number only comes from the server.
-            Pump.Until(game.Host, () => game.Player.NextStage > 0);
-            Assert.True(game.Player.Lv >= 1, "level from the stages reply");
+            // The scene refreshes the numbers of a signed-in player as it opens. The two replies arrive in
+            // either order, so the wait is for both: the level from the stages reply, and the draw's stage
+            // from the lucky-draw reply (a new player's opens later than the first; only the server knows it).
+            Pump.Until(game.Host, () => game.Player.Lv >= 1 && game.Player.NextStage > 0);
             Assert.Equal(game.Player.NextStage, game.Player.NextStage_num);
         }
         Assert.Empty(_log.Errors);

@@ -42,7 +42,7 @@ public sealed class OnlineSession : IAsyncDisposable
                 Database = "Data Source=" + DataFolder.Combine(DatabaseFile),
                 Developer = developer,
                 RequestLogs = false,
-            });
+            }, cancellationToken);
             baseUrl = server.Address;
         }
         else

@@ -202,7 +202,7 @@ public sealed class World
         }
     }
 
-    private void Disable(Behaviour b)
+    private static void Disable(Behaviour b)
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
@@ -300,7 +300,7 @@ public sealed class World
         _listsDirty = true;
     }
 
-    private void DisableTree(GameObject go)
+    private static void DisableTree(GameObject go)
     {
         if (!go.activeInHierarchy) return;
         foreach (var c in go.Components)
