@@ -9,7 +9,7 @@ namespace Cubeclear.EndToEnd.Tests;
 /// The task, lucky-draw, withdrawal, gold and player flows on the real game scene against the real
 /// server, through the HUD's buttons and the pointer: request, reply, panel, claim, payout, refresh.
 /// </summary>
-public sealed class RewardFlowTests : IAsyncLifetime
+public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
 {
     private readonly LogRecorder _log = new();
     private readonly List<string> _payouts = new();
@@ -26,7 +26,13 @@ public sealed class RewardFlowTests : IAsyncLifetime
     {
         RewardFlyIn.Played -= _payouts.Add;
         _game?.Dispose();
+        _game = null;
         await _server.DisposeAsync();
+    }
+
+    public void Dispose()
+    {
+        _game?.Dispose();
         _log.Dispose();
     }
 

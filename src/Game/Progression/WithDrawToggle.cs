@@ -24,8 +24,8 @@ public sealed class WithDrawToggle : Behaviour
     {
         toggle = GetComponent<Toggle>();
         toggle?.onValueChanged.AddListener(OnChange);
-        var first = toggle?.group?.Toggles.FirstOrDefault()?.GetComponent<WithDrawToggle>();
-        first?.OnChange(true);
+        var toggles = toggle?.group?.Toggles;
+        if (toggles is { Count: > 0 }) toggles[0].GetComponent<WithDrawToggle>()?.OnChange(true);
     }
 
     public static string FormatAmount(double amount) => string.Format(CultureInfo.InvariantCulture, "{0:0.#}", amount);
