@@ -255,4 +255,29 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Assert.False(IsOpen(LoadPanelType.GoldWithDraw));
         Assert.True(IsOpen(LoadPanelType.WithDrawScedPanel));
     }
+
+    [Fact]
+    public async Task After_a_failed_draw_the_start_button_works_again_and_the_wheel_stays_still()
+    {
+        await _server.PassStagesAsync(1, 5);
+        OpenGame(6);
+        Click(UITool.Instance.btn_Red!);
+        Host.Step(0.3);
+        var withdraw = PanelOf<WithDrawPanel>(LoadPanelType.WithDraw);
+        Pump.Until(Host, () => withdraw.bIsGet);
+        Click(withdraw.btnGet!);
+        Host.Step(0.3);
+        var wheel = PanelOf<LotteryPanel>(LoadPanelType.LotteryPanel);
+
+        await _server.StopAsync();
+        Click(wheel.btn_Start!);
+        Assert.False(wheel.bIsClicks);
+        Pump.Until(Host, () => wheel.bIsClicks);
+
+        Assert.False(wheel.bIsClick);
+        Assert.Equal(0f, wheel.Turned);
+        Assert.True(wheel.btn_Start!.interactable && wheel.btn_Exit!.interactable);
+        Assert.True(IsOpen(LoadPanelType.LotteryPanel));
+        Assert.Empty(_payouts);
+    }
 }

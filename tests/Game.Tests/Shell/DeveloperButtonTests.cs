@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Shell;
 using Cubeclear.Game.Tests.Support;
@@ -95,5 +96,18 @@ public sealed class DeveloperButtonTests : IDisposable
             paths.Skip(1).Order());
         WaitFor(game, () => game.Player.Lv == 1 && game.Player.NextStage == 5);
         Assert.Equal("1/5", hud.RedLevel!.text);
+    }
+
+    [Fact]
+    public void Out_of_developer_mode_the_hud_has_no_developer_tools()
+    {
+        DeveloperMode.Enabled = false;
+        using var game = GameSession.Landed();
+
+        Assert.Null(game.Hud.btn_Clear);
+        Assert.Null(game.Hud.btn_SetNum);
+        Assert.Null(game.Hud.inputField);
+        Assert.Null(GameObject.Find("DeveloperTools"));
+        Assert.NotNull(GameObject.Find("btn_Task"));
     }
 }
