@@ -33,11 +33,15 @@ public sealed class ReplayRunner : IDisposable
         StoredSettings.Use(new SettingsStore(Path.Combine(_settingsFolder, StoredSettings.FileName)));
         StoredSettings.SetInt(PlayerManger.StageKey, script.Stage);
         StoredSettings.SetInt(PlayerManger.ScoreKey, script.Score);
+        // The board runner plays; the start-of-game notice counts as agreed to.
+        StoredSettings.SetInt(PlayerManger.TcpKey, 1);
         GameBuildList.Register();
         _host.LoadScene(GameBuildList.GameSceneName);
         _board = CubeManger.Instance;
         if (script.Grid != null) _board.PresetLayout = script.Grid;
         _watch = new BoardWatch(_board);
+        // The board runner taps the board only: the floating red packet would catch taps meant for cubes.
+        _board.costomsRedMove?.gameObject.SetActive(false);
         _firstFrame = _host.FrameCount;
     }
 

@@ -75,6 +75,8 @@ public static class GameSceneBuilder
         music.volume = 0.5f;
         manager.obj_Mask = hud.PanelMask;
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.TCP, PanelTemplates.Tcp()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.RedPacket, RewardTemplates.RedPacket()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.CustomsRedPanel, RewardTemplates.CustomsRedPanel()));
         PanelTemplates.FlyText();
 
         var audio = new GameObject("AudioMgr").AddComponent<AudioMgr>();
@@ -97,5 +99,6 @@ public static class GameSceneBuilder
         board.GreenHandX = [.. GreenHandX];
         board.GreenHandY = [.. GreenHandY];
         board.Star = hud.BoardStar;
+        board.costomsRedMove = RewardHudBuilder.FloatingPacket(BoardCentre);
     }
 }
