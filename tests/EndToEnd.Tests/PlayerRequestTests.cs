@@ -71,7 +71,7 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
             "GetCostm(true)" => () => p.GetCostm(true),
             "GetCostm(false)" => () => p.GetCostm(false),
             nameof(PlayerManger.OpenCostomsRedMoneny) => p.OpenCostomsRedMoneny,
-            nameof(PlayerManger.GetCostomsRedMoneny) => p.GetCostomsRedMoneny,
+            nameof(PlayerManger.GetCostomsRedMoneny) => () => p.GetCostomsRedMoneny(),
             nameof(PlayerManger.GetTaskData) => p.GetTaskData,
             "GetTaskRed(true, 7)" => () => p.GetTaskRed(true, 7),
             nameof(PlayerManger.GetLotteryData) => p.GetLotteryData,

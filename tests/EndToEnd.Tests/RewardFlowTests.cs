@@ -116,9 +116,19 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
 
         Assert.False(claim.gameObject.activeSelf);
         Assert.Equal(new[] { doubled ? RewardFlyIn.DoubledKind : RewardFlyIn.PacketsKind }, _payouts);
+        var hud = UITool.Instance;
+        if (doubled)
+        {
+            // The banner with the doubled amount, then one fly-in of packets that starts no stage.
+            Assert.Equal(1, hud.goldAni!.Banners);
+            Assert.Equal("获得翻倍奖励+0.1元", hud.goldAni.Moneny!.text);
+            Host.Step(1.1);
+        }
+        Assert.Equal(1, hud.redBag!.FlyIns);
+        Assert.Equal(11, Player.Stage_num);
         var numbers = await WaitForServerNumbersOnHud();
         Assert.Equal(paid, numbers.Reward);
-        Assert.Equal(1, _server.Answered(PlayerManger.TaskReceivePath));
+        Assert.Equal(1, _server.Answered(ApiPaths.TaskReceivePath));
         Assert.True(GameManger.Instance.cubeManger!.bIsClick, "the board takes taps again");
 
         // Shown again, the claimed task has left the list.
@@ -200,6 +210,9 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         else
         {
             Assert.Equal(new[] { prize.GiftType == WheelPrize.Cash ? RewardFlyIn.PacketsKind : RewardFlyIn.CoinsKind }, _payouts);
+            var hud = UITool.Instance;
+            if (prize.GiftType == WheelPrize.Cash) Assert.Equal(1, hud.redBag!.FlyIns);
+            else Assert.Contains(hud.goldAni!.Gold, coin => coin.activeSelf);
         }
         Assert.False(IsOpen(LoadPanelType.WithDraw));
         Assert.False(GameManger.Instance.obj_Mask!.activeSelf);
@@ -208,7 +221,7 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         var numbers = await WaitForServerNumbersOnHud();
         if (prize.GiftType == WheelPrize.Cash) Assert.Equal(prize.Amount, numbers.Reward);
         if (prize.GiftType == WheelPrize.Gold) Assert.Equal(prize.Amount, numbers.Gold);
-        Assert.Equal(1, _server.Answered(PlayerManger.LuckDrawPrizePath));
+        Assert.Equal(1, _server.Answered(ApiPaths.LuckDrawPrizePath));
         Assert.Empty(_log.Errors);
     }
 
@@ -233,14 +246,14 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         ClickHud("btn_Player");
         Pump.Until(Host, () => panel.slider!.value > 0.5f);
         Assert.Equal(0.7f, panel.slider!.value, 3);
-        Assert.Equal(2, _server.Answered(PlayerManger.LevelUpPath));
+        Assert.Equal(2, _server.Answered(ApiPaths.LevelUpPath));
     }
 
     [Fact]
     public async Task The_gold_panel_shows_the_servers_gold_and_leads_to_the_withdrawal_notice()
     {
         await _server.PassStagesAsync(1, 1);
-        using (await _server.PostAsync(PlayerManger.StageReceivePath, new PlayerManger.Affirm { stage_num = 1, is_excitation = true, acc_source = 100 })) { }
+        using (await _server.PostAsync(ApiPaths.StageReceivePath, new PlayerManger.Affirm { stage_num = 1, is_excitation = true, acc_source = 100 })) { }
         OpenGame(2);
         var numbers = await WaitForServerNumbersOnHud();
         Assert.True(numbers.Gold > 0);

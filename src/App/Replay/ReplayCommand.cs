@@ -46,6 +46,7 @@ public static class ReplayCommand
             using var runner = new ReplayRunner(script, output);
             if (autoStages is not null) runner.PlayAuto(autoStages.Value);
             else runner.PlayTaps(script.Taps);
+            runner.Finish();
             return 0;
         }
         catch (InvalidOperationException e)

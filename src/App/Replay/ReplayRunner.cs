@@ -21,6 +21,7 @@ public sealed class ReplayRunner : IDisposable
     private readonly BoardWatch _watch;
     private int _startsReported;
     private bool _awaitingStage = true;
+    private readonly int _firstFrame;
 
     public ReplayRunner(ReplayScript script, TextWriter output)
     {
@@ -32,23 +33,65 @@ public sealed class ReplayRunner : IDisposable
         StoredSettings.Use(new SettingsStore(Path.Combine(_settingsFolder, StoredSettings.FileName)));
         StoredSettings.SetInt(PlayerManger.StageKey, script.Stage);
         StoredSettings.SetInt(PlayerManger.ScoreKey, script.Score);
+        // The board runner plays; the start-of-game notice counts as agreed to.
+        StoredSettings.SetInt(PlayerManger.TcpKey, 1);
         GameBuildList.Register();
         _host.LoadScene(GameBuildList.GameSceneName);
         _board = CubeManger.Instance;
         if (script.Grid != null) _board.PresetLayout = script.Grid;
         _watch = new BoardWatch(_board);
+        // The board runner taps the board only: the floating red packet would catch taps meant for cubes.
+        _board.costomsRedMove?.gameObject.SetActive(false);
+        _firstFrame = _host.FrameCount;
     }
 
     /// <summary>Plays the script's taps in order.</summary>
-    public void PlayTaps(IReadOnlyList<(int X, int J)> taps)
+    public void PlayTaps(IReadOnlyList<ReplayTap> taps)
     {
-        // The first stage reports its board even when the file has no taps.
-        ReportStartIfDue();
+        // The first stage reports its board even when the file has no taps, unless the first tap
+        // is due at a frame of its own.
+        if (taps.Count == 0 || taps[0].Frame is null) ReportStartIfDue();
         foreach (var tap in taps)
         {
+            if (tap.Frame is int frame)
+            {
+                FrameTap(tap.X, tap.J, frame);
+                continue;
+            }
             ReportStartIfDue();
-            Tap(tap);
+            Tap((tap.X, tap.J));
         }
+    }
+
+    /// <summary>
+    /// Lets the game come to rest (the board filled, no clearing running, every star landed) and
+    /// writes the last line: the cubes on the board and the cube objects alive in the scene.
+    /// </summary>
+    public void Finish()
+    {
+        RunUntil(() => _board.HasLanded && _board.CubeRemoveDict.Count == 0 && !_board.StageOver, "the board to come to rest");
+        _host.Step(SettleSeconds);
+        int cubes = 0;
+        foreach (var cube in _board.Cubes)
+            if (!CubeManger.IsEmpty(cube)) cubes++;
+        int objects = EngineObject.FindObjectsOfType<GameCubeCollect>(includeInactive: true).Count(c => c.IsAlive());
+        _writer.End(cubes, objects);
+    }
+
+    // Longer than any score star's flight, after which its cube object is gone.
+    private const double SettleSeconds = 3;
+
+    private void FrameTap(int x, int j, int frame)
+    {
+        int now = _host.FrameCount - _firstFrame;
+        if (now > frame) throw new InvalidOperationException($"the tap at frame {frame} is due while frame {now} runs");
+        while (_host.FrameCount - _firstFrame < frame) _host.Frame();
+        var player = PlayerManger.Instance;
+        bool open = _board.bIsClick;
+        _host.Pointer.ClickWorld(_board.CorrectPosition(x, j + 1));
+        // A tap while the board is closed clears nothing; the group on record is another tap's.
+        var cleared = !open || _board.bIsClick ? [] : _board.CubeRemoveDict.Keys.Select(c => (c.x, c.y - 1)).ToList();
+        _writer.FrameTap((x, j), frame, cleared, player.Current_source);
     }
 
     /// <summary>Plays <paramref name="stages"/> stages, always tapping where the idle hint would lead.</summary>

@@ -36,6 +36,23 @@ public sealed class ReplayWriter(TextWriter output)
         w.WriteNumber("storedScore", storedScore);
     });
 
+    /// <summary>A tap delivered at a frame: what it set clearing at once, and the score then.</summary>
+    public void FrameTap((int X, int J) at, int frame, IReadOnlyList<(int X, int J)> cleared, int score) => Line(w =>
+    {
+        w.WriteString("event", "tap");
+        Pair(w, "at", at);
+        w.WriteNumber("frame", frame);
+        Pairs(w, "cleared", cleared);
+        w.WriteNumber("score", score);
+    });
+
+    public void End(int cubes, int objects) => Line(w =>
+    {
+        w.WriteString("event", "end");
+        w.WriteNumber("cubes", cubes);
+        w.WriteNumber("objects", objects);
+    });
+
     private void Line(Action<Utf8JsonWriter> body)
     {
         using var buffer = new MemoryStream();

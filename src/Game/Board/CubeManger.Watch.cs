@@ -58,6 +58,8 @@ public sealed partial class CubeManger
 
     public void CheckGameOver()
     {
+        // A stage ends once: a second failed test would advance it again.
+        if (StageOver) return;
         if (IsFilling)
         {
             UITool.Instance.Mask?.SetActive(false);

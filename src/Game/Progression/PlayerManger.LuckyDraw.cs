@@ -6,14 +6,14 @@ namespace Cubeclear.Game.Progression;
 /// <summary>The lucky draw: the list of draws and withdrawal chances, and the draw the server spins.</summary>
 public sealed partial class PlayerManger
 {
-    public void GetLotteryData() => Post(LuckDrawWithdrawalPath, GetPlayerInfo(), LotteryCallBack);
+    public void GetLotteryData() => Post(ApiPaths.LuckDrawWithdrawalPath, GetPlayerInfo(), LotteryCallBack);
 
     /// <summary>Draws the entry of stage <paramref name="Stage_num"/>; the server picks the prize.</summary>
     public void PutLotteryData(double Stage_num)
     {
         var info = GetPlayerInfo();
         info.stage_num = Stage_num;
-        Post(LuckDrawPrizePath, info, GetLotteryCallBack, _ => PanelOf<LotteryPanel>(LoadPanelType.LotteryPanel)?.DrawFailed());
+        Post(ApiPaths.LuckDrawPrizePath, info, GetLotteryCallBack, _ => PanelOf<LotteryPanel>(LoadPanelType.LotteryPanel)?.DrawFailed());
     }
 
     public void LotteryCallBack(JsonValue reply)

@@ -8,13 +8,13 @@ public sealed partial class PlayerManger
 {
     public const int MaxTaskRows = 10;
 
-    public void GetTaskData() => Post(TasksPath, GetPlayerInfo(), TaskData);
+    public void GetTaskData() => Post(ApiPaths.TasksPath, GetPlayerInfo(), TaskData);
 
     /// <summary>Claims task <paramref name="id"/>, doubled when <paramref name="bIsSee"/>.</summary>
     public void GetTaskRed(bool bIsSee, int id)
     {
         var info = new Affirm { uid = UserId, is_ad_reward = bIsSee, task_id = id, product_id = ProductId };
-        Post(TaskReceivePath, info, TaskCallBack, _ => PanelOf<TaskPanel>(LoadPanelType.Task)?.taskRedGetPanel?.ClaimFailed());
+        Post(ApiPaths.TaskReceivePath, info, TaskCallBack, _ => PanelOf<TaskPanel>(LoadPanelType.Task)?.taskRedGetPanel?.ClaimFailed());
     }
 
     /// <summary>The task list: the rows of the last list go, then at most ten unclaimed tasks in list order.</summary>

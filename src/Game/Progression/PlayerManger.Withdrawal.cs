@@ -11,12 +11,12 @@ public sealed partial class PlayerManger
     {
         var info = GetPlayerInfo();
         info.click = 1;
-        Post(LuckDrawPath, info, LevelCallBack);
+        Post(ApiPaths.LuckDrawPath, info, LevelCallBack);
     }
 
-    public void GetWithDrawData() => Get(WithdrawListPath, WithDrawCallBack);
+    public void GetWithDrawData() => Get(ApiPaths.WithdrawListPath, WithDrawCallBack);
 
-    public void GetPlayerExp() => Post(LevelUpPath, GetPlayerInfo(), ExpCallBack);
+    public void GetPlayerExp() => Post(ApiPaths.LevelUpPath, GetPlayerInfo(), ExpCallBack);
 
     /// <summary>The draw status for the withdrawal panel; the player state's own draw numbers stay.</summary>
     public void LevelCallBack(JsonValue reply)

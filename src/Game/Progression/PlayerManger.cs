@@ -46,9 +46,10 @@ public sealed partial class PlayerManger : Behaviour
         Target_source = Stage_num * 1500;
     }
 
+    /// <summary>Starts the game: through the start-of-game handler when signed in, else at once.</summary>
     public override void Start()
     {
-        UITool.Instance.StartGame();
+        BeginGame();
     }
 
     public override void OnDestroy()

@@ -1,10 +1,10 @@
-using Cubeclear.Engine;
+using Cubeclear.Game.Shell;
 
 namespace Cubeclear.Game.Progression;
 
 /// <summary>
-/// The HUD payouts the reward panels play: none of them starts the stage. Each payout is also told
-/// to <see cref="Played"/>, which the replay and the tests follow.
+/// The HUD payouts the task and lucky-draw panels play: none of them starts the stage. Each payout
+/// is also told to <see cref="Played"/>, which the replay and the tests follow.
 /// </summary>
 public static class RewardFlyIn
 {
@@ -15,17 +15,38 @@ public static class RewardFlyIn
     public static event Action<string>? Played;
 
     /// <summary>Red packets fly to the balance.</summary>
-    public static void Packets() => Play(PacketsKind);
+    public static void Packets()
+    {
+        var redBag = UITool.Instance.redBag;
+        if (redBag != null)
+        {
+            redBag.gameObject.SetActive(true);
+            redBag.PlayRedPackAni();
+        }
+        Played?.Invoke(PacketsKind);
+    }
 
     /// <summary>The doubled-reward banner with the amount, then red packets and coins fly.</summary>
-    public static void Doubled(float amount) => Play(DoubledKind);
+    public static void Doubled(float amount)
+    {
+        var gold = UITool.Instance.goldAni;
+        if (gold != null)
+        {
+            gold.bIsBegin = false;
+            gold.PlayAni(amount);
+        }
+        Played?.Invoke(DoubledKind);
+    }
 
     /// <summary>Coins fly to the gold, without the banner.</summary>
-    public static void Coins() => Play(CoinsKind);
-
-    private static void Play(string kind)
+    public static void Coins()
     {
-        Log.Info("Payout: " + kind);
-        Played?.Invoke(kind);
+        var gold = UITool.Instance.goldAni;
+        if (gold != null)
+        {
+            gold.gameObject.SetActive(true);
+            gold.PlayGoldAnis(false);
+        }
+        Played?.Invoke(CoinsKind);
     }
 }

@@ -83,6 +83,8 @@ public static class GameSceneBuilder
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.Player, AccountPanelTemplates.Player()));
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.PlayerRemove, AccountPanelTemplates.Remove()));
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDrawScedPanel, AccountPanelTemplates.WithDrawScedPanel()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.RedPacket, RewardTemplates.RedPacket()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.CustomsRedPanel, RewardTemplates.CustomsRedPanel()));
         PanelTemplates.FlyText();
 
         var audio = new GameObject("AudioMgr").AddComponent<AudioMgr>();
@@ -105,5 +107,6 @@ public static class GameSceneBuilder
         board.GreenHandX = [.. GreenHandX];
         board.GreenHandY = [.. GreenHandY];
         board.Star = hud.BoardStar;
+        board.costomsRedMove = RewardHudBuilder.FloatingPacket(BoardCentre);
     }
 }

@@ -36,6 +36,8 @@ internal static class HudBuilder
         Praise(overlay.transform, tool);
         FirstTips(overlay.transform, tool);
         Pass(overlay.transform, tool);
+        RewardHudBuilder.Build(overlay.transform, tool,
+            root.Find("TopBar/MoneyIcon")!.gameObject, root.Find("TopBar/GoldIcon")!.gameObject);
         BottomBar(root, tool);
 
         // Taken while a clearing runs: a clear layer that swallows taps.

@@ -15,6 +15,8 @@ public sealed class GameSceneSession : IDisposable
         ApiSettings.Current = api;
         Host = EngineHost.CreateHeadless(seed: 3);
         StoredSettings.Use(new SettingsStore(_settingsFile));
+        // The start-of-game notice was agreed to earlier.
+        StoredSettings.SetInt(PlayerManger.TcpKey, 1);
         if (stage != 0) StoredSettings.SetInt(PlayerManger.StageKey, stage);
         if (score != 0) StoredSettings.SetInt(PlayerManger.ScoreKey, score);
         GameBuildList.Register();

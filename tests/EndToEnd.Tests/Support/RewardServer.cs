@@ -62,13 +62,13 @@ public sealed class RewardServer : IAsyncDisposable
     public async Task PassStagesAsync(int from, int stage)
     {
         for (int s = from; s <= stage; s++)
-            await PostAsync(PlayerManger.VerifyStagePath, new PlayerManger.Affirm { stage_num = s, acc_source = 100 * s });
+            await PostAsync(ApiPaths.VerifyStagePath, new PlayerManger.Affirm { stage_num = s, acc_source = 100 * s });
     }
 
     /// <summary>The player's level, gold and balance as the server has them.</summary>
     public async Task<(int Level, int Gold, double Reward)> NumbersAsync()
     {
-        using var reply = await PostAsync(PlayerManger.StagesPath, new PlayerManger.Affirm());
+        using var reply = await PostAsync(ApiPaths.StagesPath, new PlayerManger.Affirm());
         var data = reply.RootElement.GetProperty("data");
         return (data.GetProperty("level").GetInt32(), data.GetProperty("gloden").GetInt32(), data.GetProperty("reward").GetDouble());
     }

@@ -26,7 +26,7 @@ public sealed class DeveloperButtonTests : IDisposable
         probe.Stop();
         _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         _listener.Start();
-        ApiSettings.Current = new ApiSettings { BaseUrl = $"http://127.0.0.1:{port}/" };
+        ApiSettings.Current = new ApiSettings { BaseUrl = $"http://127.0.0.1:{port}/", AccessToken = "developer-test" };
         DeveloperMode.Enabled = true;
         _serving = Task.Run(Serve);
     }
@@ -74,7 +74,12 @@ public sealed class DeveloperButtonTests : IDisposable
     [Fact]
     public void Set_stage_sends_the_typed_stage_and_clear_resets_the_player_then_fetches_the_numbers_again()
     {
-        using var game = GameSession.Landed();
+        // The numbers fetched as the game opens come first (at the pace of the server, not of the
+        // headless clock: the list's get gives up after 5 s of game time).
+        using var game = GameSession.Open();
+        WaitFor(game, () => _requests.Count >= 3);
+        game.WaitLanded(1);
+        _requests.Clear();
         var hud = game.Hud;
         hud.inputField!.text = "7";
         game.Host.Pointer.ClickUI(hud.btn_SetNum!.gameObject.rectTransform!);
