@@ -57,4 +57,42 @@ public sealed class WheelTests : IDisposable
 
         Assert.Equal(1, _game.Host.RunUntil(() => !wheel.bIsClick, 10));
     }
+
+    [Theory]
+    [InlineData(1, WheelPrize.Cash, 0.1, RewardFlyIn.PacketsKind, false)]
+    [InlineData(2, WheelPrize.Gold, 0.03, RewardFlyIn.CoinsKind, false)]
+    [InlineData(5, WheelPrize.WithdrawalChance, 1.0, null, true)]
+    [InlineData(1, WheelPrize.Cash, 0.0, null, false)] // drawn before: the flow goes on, nothing flies
+    [InlineData(5, WheelPrize.WithdrawalChance, 0.0, null, false)]
+    public void After_the_stop_the_prize_is_paid_out_or_announced(int drawId, int giftType, double reward, string? payout, bool announced)
+    {
+        var played = new List<string>();
+        RewardFlyIn.Played += played.Add;
+        try
+        {
+            var manager = GameManger.Instance;
+            manager.LoadPanel(LoadPanelType.WithDraw);
+            manager.LoadPanel(LoadPanelType.LotteryPanel);
+            var wheel = manager.LoadPanelDit[LoadPanelType.LotteryPanel].GetComponent<LotteryPanel>()!;
+
+            wheel.InitData(drawId, giftType, reward);
+            _game.Host.RunUntil(() => !wheel.bIsClick, 600);
+            _game.Host.Step(1.1);
+
+            Assert.False(manager.LoadPanelDit[LoadPanelType.LotteryPanel].activeSelf);
+            Assert.Equal(payout is null ? [] : new[] { payout }, played);
+            var tips = manager.LoadPanelDit.GetValueOrDefault(LoadPanelType.LotteryTipsPanel);
+            Assert.Equal(announced, tips is { activeSelf: true });
+            // Cash and gold close the withdrawal panel; a chance is announced over it.
+            Assert.Equal(giftType == WheelPrize.WithdrawalChance, manager.LoadPanelDit[LoadPanelType.WithDraw].activeSelf);
+            if (announced)
+                Assert.Equal("<color=\"#2C416E\">可提现</color><color=\"#FF0000\">1</color><color=\"#2C416E\">元</color>",
+                    tips!.GetComponent<LotteryTipsPanel>()!.Moneny!.text);
+            Assert.True(wheel.btn_Start!.interactable && wheel.btn_Exit!.interactable);
+        }
+        finally
+        {
+            RewardFlyIn.Played -= played.Add;
+        }
+    }
 }
