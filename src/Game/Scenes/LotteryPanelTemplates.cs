@@ -89,7 +89,7 @@ internal static class LotteryPanelTemplates
             Ui.Image("Icon", t, "Icon/WithDraw", Ui.Top, new Vector2(0f, -170f), new Vector2(110f, 110f));
             tips.Moneny = Ui.Label("Moneny", t, "", 44, PanelFrame.Navy, Ui.Top, new Vector2(0f, -270f), new Vector2(540f, 64f), bold: true);
             Ui.Label("BalanceLabel", t, "当前余额：", 28, GameArt.Ink, Ui.Top, new Vector2(-70f, -345f), new Vector2(200f, 44f), TextAnchor.MiddleRight);
-            tips.TargetMoneny = Ui.Label("TargetMoneny", t, "", 28, GameArt.Red, Ui.Top, new Vector2(90f, -345f), new Vector2(200f, 44f), TextAnchor.MiddleLeft, bold: true);
+            tips.TargetMoneny = Ui.Label("TargetMoneny", t, "", 28, GameArt.Red, Ui.Top, new Vector2(132f, -345f), new Vector2(200f, 44f), TextAnchor.MiddleLeft, bold: true);
             tips.btn_WithDraw = Ui.Button("btn_WithDraw", t, GameArt.ButtonRed, "去提现", Ui.Bottom, new Vector2(-130f, 90f), new Vector2(220f, 88f));
             tips.btn_Stage = Ui.Button("btn_Stage", t, GameArt.ButtonGreen, "继续闯关", Ui.Bottom, new Vector2(130f, 90f), new Vector2(220f, 88f));
             return root;
