@@ -101,9 +101,13 @@ public sealed class ReplayRunner : IDisposable
         while (_watch.Advances < target)
         {
             ReportStartIfDue();
-            var next = GroupFinder.FirstOfLargestGroup(Colours())
-                       ?? throw new InvalidOperationException("the board has no group left but the stage did not end");
-            Tap(next);
+            WaitForOpenBoard();
+            // The game's own hint search picks the group; its first cube is the one the hint leads with.
+            _board.FindTipsGroup();
+            if (_board.CubeRemoveTipsDict.Count < 2)
+                throw new InvalidOperationException("the board has no group left but the stage did not end");
+            var lead = _board.CubeRemoveTipsDict.Keys.First();
+            Tap((lead.x, lead.y - 1));
         }
     }
 
@@ -116,10 +120,13 @@ public sealed class ReplayRunner : IDisposable
         _writer.Start(PlayerManger.Instance.Stage_num, GridRows());
     }
 
-    private void Tap((int X, int J) at)
-    {
+    private void WaitForOpenBoard() =>
         RunUntil(() => _board.bIsClick && _board.HasLanded && (!_board.bIsTips || _watch.TipsSinceOpen > 0),
             "the board to open for taps");
+
+    private void Tap((int X, int J) at)
+    {
+        WaitForOpenBoard();
         var player = PlayerManger.Instance;
         int scoreBefore = player.Current_source;
         int settles = _watch.Settles, tips = _watch.Tips, advances = _watch.Advances;
