@@ -71,13 +71,13 @@ public sealed partial class PlayerManger : Behaviour
     /// <summary>Developer button: reset the player on the server.</summary>
     public void ClearData()
     {
-        SendDeveloperRequest(InitializationPath);
+        SendDeveloperRequest(ApiPaths.InitializationPath);
     }
 
     /// <summary>Developer button: send the typed stage number to the server.</summary>
     public void GMTagear()
     {
-        SendDeveloperRequest(ChangeInfoPath);
+        SendDeveloperRequest(ApiPaths.ChangeInfoPath);
     }
 
     private void SendDeveloperRequest(string path)
