@@ -34,7 +34,10 @@ public sealed class GameWindowTests : IDisposable
             return;
         }
         using var display = XvfbDisplay.Start();
-        using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
+        // A player who agreed to the start-of-game notice before: the board opens without it.
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"TCP\": 1}");
+        using var game = new GameProcess(display.Display, data,
             ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "3600"]);
         var input = new WindowInput(xdotool, display);
         var window = input.FindWindow("^Cubeclear$");
