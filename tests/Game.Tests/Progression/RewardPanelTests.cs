@@ -228,4 +228,55 @@ public sealed class RewardPanelTests : IDisposable
         Assert.Equal(0.625f, panel.slider!.value, 3);
         Assert.Equal("3", panel.Txt_Level!.text);
     }
+
+    [Fact]
+    public void The_task_panel_leads_to_the_withdrawal_panel_only_when_a_draw_is_ready()
+    {
+        var panel = Open<TaskPanel>(LoadPanelType.Task);
+        var manager = GameManger.Instance;
+
+        panel.ShowDrawProgress(4, 6, 6);
+        _game.Host.Pointer.ClickUI(panel.WithDraw!.gameObject.rectTransform!);
+        Assert.True(manager.LoadPanelDit[LoadPanelType.Task].activeSelf);
+        Assert.False(manager.LoadPanelDit.ContainsKey(LoadPanelType.WithDraw));
+
+        panel.ShowDrawProgress(6, 6, 6);
+        _game.Host.Pointer.ClickUI(panel.WithDraw.gameObject.rectTransform!);
+        Assert.False(manager.LoadPanelDit[LoadPanelType.Task].activeSelf);
+        Assert.True(manager.LoadPanelDit[LoadPanelType.WithDraw].activeSelf);
+    }
+
+    [Fact]
+    public void A_row_not_yet_reached_opens_no_claim_and_a_reachable_one_shows_its_amount()
+    {
+        var panel = Open<TaskPanel>(LoadPanelType.Task);
+        panel.ClearRows();
+        panel.Init(new DataItem { id = 3, task_level = 20, reward = 0.2, recieve_status = 0 }, 1, 5);
+        panel.Init(new DataItem { id = 1, task_level = 5, reward = 0.05, recieve_status = 1 }, 2, 5);
+        _game.Host.Frame();
+
+        panel.Rows[0].GetComponent<TaskItem>()!.GetTaskRed();
+        Assert.False(panel.taskRedGetPanel!.gameObject.activeSelf);
+
+        panel.Rows[1].GetComponent<TaskItem>()!.GetTaskRed();
+        Assert.True(panel.taskRedGetPanel.gameObject.activeSelf);
+        Assert.Equal((1, "0.05元"), (panel.taskRedGetPanel.id, panel.taskRedGetPanel.Txt_Moneny!.text));
+    }
+
+    [Fact]
+    public void A_withdrawal_chance_row_says_the_cash_is_not_enough_yet()
+    {
+        var panel = Open<WithDrawPanel>(LoadPanelType.WithDraw);
+        panel.InitLotteryData(JsonMapper.FromJson<LotteryRoot>("""
+            {"data":[{"type_id":2,"reward":1.0,"gift_type":300,"gift_pic":"","end_time":600,"stage_num":10,"now_date":3600,"date":"","state":true}]}
+            """));
+
+        panel.LotteryData[0].GetComponent<LotteryItem>()!.btn_Draw!.onClick.Invoke();
+        _game.Host.Frame();
+
+        var fly = UITool.Instance.GetComponentsInChildren<FlyText>().Single();
+        Assert.Equal("账户现金不足~", fly.content);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), fly.color);
+        Assert.False(GameManger.Instance.LoadPanelDit.ContainsKey(LoadPanelType.LotteryPanel));
+    }
 }
