@@ -49,6 +49,8 @@ public sealed partial class PlayerManger
             OpenGame();
             return;
         }
+        // The stored stage and score show while the game waits.
+        UITool.Instance.UpdateData();
         Post(ApiPaths.StagesPath, GetPlayerInfo(), StartGame, _ => OpenGame());
         StartCoroutine(StartWait());
     }
