@@ -158,6 +158,8 @@ public sealed partial class CubeManger
         StoredSettings.SetInt("Current_source", player.Current_source);
         StoredSettings.Save();
         StageAdvanced?.Invoke();
-        UITool.Instance.StartGame();
+        // Product rule: the stage red packet is offered after every stage; its flow starts the next
+        // stage (at once when there is no packet to offer).
+        player.GetRedMoneny();
     }
 }

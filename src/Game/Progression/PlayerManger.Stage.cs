@@ -49,6 +49,8 @@ public sealed partial class PlayerManger
             OpenGame();
             return;
         }
+        // The stored stage and score show while the game waits.
+        UITool.Instance.UpdateData();
         Post(ApiPaths.StagesPath, GetPlayerInfo(), StartGame, _ => OpenGame());
         StartCoroutine(StartWait());
     }
@@ -190,15 +192,36 @@ public sealed partial class PlayerManger
         info.stage_num = Stage_num;
         info.acc_source = Current_source;
         Post(ApiPaths.VerifyStagePath, info, GetMoneny, _ => StartAwaitedStage());
+        StopVerificationWait();
+        if (stageAwaited) verificationWait = StartCoroutine(VerificationWait());
+    }
+
+    private Coroutine? verificationWait;
+
+    private void StopVerificationWait()
+    {
+        if (verificationWait != null) StopCoroutine(verificationWait);
+        verificationWait = null;
+    }
+
+    // Product rule: a server that does not answer the verification within the start's wait does not
+    // hold the next stage back; a reply after that offers nothing.
+    private IEnumerator VerificationWait()
+    {
+        yield return new WaitForSeconds(StartWaitSeconds);
+        verificationWait = null;
+        StartAwaitedStage();
     }
 
     /// <summary>Reply to the verification: the red packet panel with the amount and, on a level-up, the level.</summary>
     public void GetMoneny(JsonValue reply)
     {
+        if (!stageAwaited) return;
         var data = reply.GetObject("data");
         double reward = data.GetAmount("reward");
         bool upgrade = data.GetFlag("if_upgrade");
         int level = data.GetInt("level");
+        StopVerificationWait();
         var panel = OpenPanel<RedPacketPanel>(LoadPanelType.RedPacket);
         if (panel == null)
         {
@@ -240,6 +263,7 @@ public sealed partial class PlayerManger
     {
         if (!stageAwaited) return;
         stageAwaited = false;
+        StopVerificationWait();
         UITool.Instance.StartGame();
     }
 
