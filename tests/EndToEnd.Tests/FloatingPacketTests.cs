@@ -8,7 +8,7 @@ using Cubeclear.Game.Shell;
 namespace Cubeclear.EndToEnd.Tests;
 
 /// <summary>The floating red packet and the refresh on the real server.</summary>
-public sealed class FloatingPacketTests : IAsyncLifetime
+public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
 {
     private readonly LogRecorder _log = new();
     private RealServer _server = null!;
@@ -18,8 +18,9 @@ public sealed class FloatingPacketTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await _server.DisposeAsync();
-        _log.Dispose();
     }
+
+    public void Dispose() => _log.Dispose();
 
     private static CostomsRedMove Packet => GameManger.Instance.redMove!;
 
