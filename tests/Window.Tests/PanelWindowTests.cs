@@ -29,10 +29,13 @@ public sealed class PanelWindowTests : IDisposable
             return;
         }
         using var display = XvfbDisplay.Start();
+        // An adult known to the native SDK, who agreed to the start-of-game notice before: straight to the board.
+        var script = Path.Combine(_dir, "adult.json");
+        File.WriteAllText(script, "{\"verdict\":\"adult\"}");
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"TCP\": 1}");
         using var game = new GameProcess(display.Display, data,
-            ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "3600"]);
+            ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "3600", "--host-script", script]);
         var input = new WindowInput(xdotool, display);
         var window = input.FindWindow("^Cubeclear$");
         // The game scene is up once the numbers the scene asks for on waking have come back.

@@ -6,6 +6,7 @@ using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
+using Cubeclear.NativeHost;
 using Cubeclear.Game.Shell;
 
 namespace Cubeclear.App.Play;
@@ -34,12 +35,18 @@ public static class PlayCommand
             catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
         });
         var developer = new Option<bool>("--developer") { Description = "Show the developer tools (data reset, stage input), as a debug build does." };
+        var headless = new Option<bool>("--headless") { Description = "Run the road from the entry screen to the game without a window; print JSON Lines (exit 0 game reached, 3 ended on the entry screen, 4 forced offline)." };
+        var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and values." };
         var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
 
         var command = new Command("play", "Play the game in a window (the default command).");
-        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, developer, builtInFont }) command.Options.Add(o);
+        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, developer, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
+            // The SDK layer hands this flag to the native side with its calls.
+            Application.isDebugBuild = DebugBuild;
+            if (result.GetValue(headless))
+                return HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
             var path = result.GetValue(screenshot);
             var options = new WindowOptions
             {
@@ -50,14 +57,15 @@ public static class PlayCommand
                 BuiltInFont = result.GetValue(builtInFont),
                 ExtraCharacters = DemoScene.Characters,
             };
-            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(developer));
+            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript), result.GetValue(developer));
         });
         return command;
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
+    /// <param name="hostScriptPath">A script for the stand-in native SDK; null lets it answer as a real SDK would.</param>
     /// <param name="developer">Show the developer tools even in a release build.</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, bool developer = false)
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, bool developer = false)
     {
         DeveloperMode.Enabled = DebugBuild || developer;
         if (options.Width < 180 || options.Height < 320)
@@ -65,7 +73,18 @@ public static class PlayCommand
             Console.Error.WriteLine("play: the window must be at least 180 × 320");
             return 2;
         }
+        HostScript? script;
+        try
+        {
+            script = hostScriptPath is null ? null : HostScript.Load(hostScriptPath);
+        }
+        catch (HostScriptException bad)
+        {
+            Console.Error.WriteLine("play: " + bad.Message);
+            return 2;
+        }
         OnlineSession? online = null;
+        NativeSdkHost? nativeHost = null;
         try
         {
             if (!demo)
@@ -82,8 +101,9 @@ public static class PlayCommand
                 }
                 else
                 {
+                    nativeHost = SdkHostSetup.Install(online!, script, headless: false);
                     GameBuildList.Register();
-                    host.LoadScene(GameBuildList.LoadingSceneIndex);
+                    host.LoadScene(GameBuildList.EntrySceneIndex);
                 }
             });
             return 0;
@@ -96,6 +116,7 @@ public static class PlayCommand
         }
         finally
         {
+            nativeHost?.Uninstall();
             online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
