@@ -28,8 +28,8 @@ public sealed class OnlineSessionTests : IDisposable
             Assert.Equal(settings.Uid, game.Player.GetPlayerInfo().uid);
             // The scene refreshes the numbers of a signed-in player as it opens.
             // A new player's draw opens at a later stage than the first: that number only comes from the server.
-            Pump.Until(game.Host, () => game.Player.NextStage > 0);
-            Assert.True(game.Player.Lv >= 1, "level from the stages reply");
+            // The level comes with the start of the game's reply (a new player is level 1).
+            Pump.Until(game.Host, () => game.Player.NextStage > 0 && game.Player.Lv >= 1);
             Assert.Equal(game.Player.NextStage, game.Player.NextStage_num);
         }
         Assert.Empty(_log.Errors);
