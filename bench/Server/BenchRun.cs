@@ -13,7 +13,8 @@ public sealed class BenchRun(BenchOptions options, string backend, Uri address)
             MaxConnectionsPerServer = options.Connections,
             UseProxy = false,
             PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-        }) { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
+        })
+        { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
         var workers = options.Connections;
         var warm = await LoginAsync(http, workers, "warm");
         var players = await LoginAsync(http, workers, "load");

@@ -20,7 +20,8 @@ internal static unsafe partial class AlsaMessages
     public static void Silence()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { SetHandler(&Ignore); }
+        // A refused handler only leaves ALSA's messages on standard error.
+        try { _ = SetHandler(&Ignore); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

@@ -36,6 +36,7 @@ internal static partial class DisplayProbe
 
     public static void Close(nint connection)
     {
-        if (connection != 0) CloseDisplay(connection);
+        // Its result carries nothing: the connection is gone either way.
+        if (connection != 0) _ = CloseDisplay(connection);
     }
 }

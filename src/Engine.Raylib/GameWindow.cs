@@ -100,7 +100,10 @@ public static class GameWindow
     /// <summary>Print Screen: a PNG of the window in the data folder, for bug reports.</summary>
     private static void SaveRequestedScreenshot()
     {
+        // The player's own clock names the file, so it sorts and reads as the moment they pressed the key.
+#pragma warning disable RS0030
         var path = DataFolder.Combine("screenshots", $"cubeclear-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+#pragma warning restore RS0030
         try
         {
             ScreenCapture.SavePng(path);

@@ -89,7 +89,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         finally { Marshal.FreeHGlobal(ext); }
     }
 
-    private void Resume(AudioSource source)
+    private static void Resume(AudioSource source)
     {
         if (source.BackendHandle is Music m) Raylib_cs.Raylib.ResumeMusicStream(m);
         else if (source.BackendHandle is Sound s) Raylib_cs.Raylib.ResumeSound(s);

@@ -72,13 +72,13 @@ public class FontTests
         var text = new StringBuilder();
         var decoded = 0;
         for (var hi = 0xA1; hi <= 0xF7; hi++)
-        for (var lo = 0xA1; lo <= 0xFE; lo++)
-        {
-            var s = gb2312.GetString([(byte)hi, (byte)lo]);
-            if (s.Length != 1 || s[0] == '\uFFFD' || s[0] == '?' || char.IsSurrogate(s[0]) || s[0] is >= '\uE000' and <= '\uF8FF') continue;
-            text.Append(s);
-            decoded++;
-        }
+            for (var lo = 0xA1; lo <= 0xFE; lo++)
+            {
+                var s = gb2312.GetString([(byte)hi, (byte)lo]);
+                if (s.Length != 1 || s[0] == '\uFFFD' || s[0] == '?' || char.IsSurrogate(s[0]) || s[0] is >= '\uE000' and <= '\uF8FF') continue;
+                text.Append(s);
+                decoded++;
+            }
         Assert.True(decoded > 7400, $"only {decoded} GB2312 characters decoded");
         Assert.Empty(MissingGlyphs(text.ToString()));
     }

@@ -32,8 +32,8 @@ public class SpriteTests
         // A painter that throws early or draws off-canvas leaves an empty image; lit-bulb overlays are sparse but not empty.
         var visible = 0;
         for (var y = 0; y < bitmap.Height; y += 2)
-        for (var x = 0; x < bitmap.Width; x += 2)
-            if (bitmap.GetPixel(x, y).Alpha > 16) visible++;
+            for (var x = 0; x < bitmap.Width; x += 2)
+                if (bitmap.GetPixel(x, y).Alpha > 16) visible++;
         Assert.True(visible > 0, $"{file} has no visible pixels");
     }
 

@@ -11,7 +11,12 @@ public partial class WheelLayoutTests
 {
     private static readonly Dictionary<int, double> StartSpeed = new()
     {
-        [1] = 799f, [2] = 765f, [3] = 789f, [4] = 754.6f, [5] = 777.5f, [6] = 741.9f,
+        [1] = 799f,
+        [2] = 765f,
+        [3] = 789f,
+        [4] = 754.6f,
+        [5] = 777.5f,
+        [6] = 741.9f,
     };
 
     [GeneratedRegex(@"^\| (?<k>\d) \((?<from>\d+)°–(?<to>\d+)°\) \| (?<id>\d) \|")]

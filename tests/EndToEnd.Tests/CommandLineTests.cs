@@ -26,4 +26,40 @@ public sealed class CommandLineTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Headless_play_runs_the_road_to_the_game_and_leaves_the_login_cached_in_base64()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cubeclear-headless-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var script = Path.Combine(folder, "script.json");
+        File.WriteAllText(script, "{\"verdict\":\"adult\"}");
+        var (output, error) = (Console.Out, Console.Error);
+        var lines = new StringWriter();
+        Console.SetOut(lines);
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var code = CommandLineApp.Run(["play", "--headless", "--host-script", script, "--frames", "300", "--data-dir", data]);
+            var bad = CommandLineApp.Run(["play", "--headless", "--frames", "0", "--data-dir", data]);
+
+            Assert.Equal(0, code);
+            Assert.Equal(2, bad);
+            Assert.Contains("\"event\":\"scene\",\"name\":\"GameScene\"", lines.ToString());
+            var stored = new SettingsStore(Path.Combine(data, StoredSettings.FileName)).GetString("sdklocal");
+            Assert.False(stored.StartsWith('{'));
+            Assert.NotEmpty(Convert.FromBase64String(stored));
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+            Log.Configure(LogOptions.Silent);
+            StoredSettings.Use(null);
+            Cubeclear.Game.Sdk.SdkProcess.Reset();
+            DataFolder.Override(null);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -8,18 +8,16 @@ using Cubeclear.Game.Shell;
 namespace Cubeclear.EndToEnd.Tests;
 
 /// <summary>The floating red packet and the refresh on the real server.</summary>
-public sealed class FloatingPacketTests : IAsyncLifetime
+public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
 {
     private readonly LogRecorder _log = new();
     private RealServer _server = null!;
 
     public async Task InitializeAsync() => _server = await RealServer.StartAsync();
 
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _log.Dispose();
-    }
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    public void Dispose() => _log.Dispose();
 
     private static CostomsRedMove Packet => GameManger.Instance.redMove!;
 

@@ -21,9 +21,11 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
     {
         _api = api;
         _game = new GameSceneSession(new ApiSettings { BaseUrl = api.BaseUrl, Uid = "42", AccessToken = _token }, stage: 3, score: 450);
-        // A signed-in scene refreshes the player numbers as it opens; the tests look at what follows.
+        // A signed-in scene refreshes the player numbers as it opens; the tests look at what follows, so
+        // the three replies are handled (each is logged as it reaches its handler) before they start.
         string[] opening = ["//elimination/stages", "//elimination/withdraw_list", "//elimination/init/luck_draw"];
-        Pump.Until(_game.Host, () => opening.All(path => Mine.Any(r => r.RawTarget == path)));
+        Pump.Until(_game.Host, () => opening.All(path => Mine.Any(r => r.RawTarget == path))
+            && _log.Lines.Count(l => l.Text == StubApi.OkReply) == opening.Length);
         _api.Requests.Clear();
         _game.Player.Lv = 0;
     }
@@ -84,7 +86,7 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
     public void Each_request_posts_its_record_to_its_path(string operation, string path, string body)
     {
         Send(operation);
-        Pump.Until(_game.Host, () => Mine.Count() >= 1);
+        Pump.Until(_game.Host, () => Mine.Any());
 
         var request = Mine.First();
         Assert.Equal(("POST", path, body), (request.Method, request.RawTarget, request.Body));
@@ -114,7 +116,11 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
 
         UITool.Instance.inputField.text = "twelve";
         Assert.Throws<FormatException>(_game.Player.GMTagear);
-        _game.Host.Step(0.5);
-        Assert.Single(Mine);
+        // A request sent after the refused one has made its round trip (five replies in all, with the
+        // opening three and the first change): anything sent before it would have been seen.
+        _game.Player.GetPlayerExp();
+        Pump.Until(_game.Host, () => Mine.Any(r => r.RawTarget == "//elimination/user_level_up")
+            && _log.Lines.Count(l => l.Text == StubApi.OkReply) >= 5);
+        Assert.Equal(["//api/v1/wechat_user/change_info", "//elimination/user_level_up"], Mine.Select(r => r.RawTarget));
     }
 }

@@ -160,19 +160,38 @@ public sealed class ReadJsondataTests : IClassFixture<StubApi>, IDisposable
     }
 
     [Fact]
-    public void A_reply_arriving_after_the_caller_is_gone_reaches_no_handler()
+    public async Task A_reply_arriving_after_the_caller_is_gone_reaches_no_handler()
     {
         _api.Release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _api.HoldAnswered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Post("/x/hold");
         Pump.Until(_scene.Host, () => _api.Requests.Count == 1);
 
         EngineObject.Destroy(_scene.Caller.gameObject);
         _scene.Host.Frame();
         _api.Release.SetResult();
-        Thread.Sleep(200);
-        _scene.Host.Step(1);
+        await _api.HoldAnswered.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        // A request sent after the held reply was written has made its whole round trip: a held reply
+        // still on its way to a handler would have been read before it.
+        RoundTripFromAnotherCaller();
 
         Assert.Empty(_scene.Caller.Replies);
+        Assert.Empty(_log.Errors);
+    }
+
+    private void RoundTripFromAnotherCaller()
+    {
+        Caller other = null!;
+        _scene.Host.Build(() =>
+        {
+            var owner = new GameObject("Other caller");
+            owner.AddComponent<ReadJsondata>().Settings = _scene.Client.Settings;
+            other = owner.AddComponent<Caller>();
+        });
+        var client = other.GetComponent<ReadJsondata>()!;
+        var routine = other.StartCoroutine(client.SendWebRequest("/x/ok", "{}", other.Handle))!;
+        Pump.Until(_scene.Host, () => routine.IsDone);
+        Assert.Single(other.Replies);
     }
 
     [Fact]

@@ -7,18 +7,16 @@ using Cubeclear.Game.Shell;
 namespace Cubeclear.EndToEnd.Tests;
 
 /// <summary>The stage red packet on the real server: the stage end, the panel, the claim, the fly-in and the refresh.</summary>
-public sealed class StageRewardTests : IAsyncLifetime
+public sealed class StageRewardTests : IAsyncLifetime, IDisposable
 {
     private readonly LogRecorder _log = new();
     private RealServer _server = null!;
 
     public async Task InitializeAsync() => _server = await RealServer.StartAsync();
 
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _log.Dispose();
-    }
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    public void Dispose() => _log.Dispose();
 
     private static void Click(GameSceneSession game, Button? button) => StageDriver.Click(game, button);
 

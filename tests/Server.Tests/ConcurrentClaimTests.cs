@@ -12,8 +12,8 @@ public sealed class ConcurrentClaimTests
     {
         var data = new TheoryData<string, string>();
         foreach (var backend in Backends())
-        foreach (var reward in new[] { "stage", "task", "offer", "draw" })
-            data.Add(backend, reward);
+            foreach (var reward in new[] { "stage", "task", "offer", "draw" })
+                data.Add(backend, reward);
         return data;
     }
 

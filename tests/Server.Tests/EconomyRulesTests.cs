@@ -1,11 +1,72 @@
 using Cubeclear.Server.Economy;
 using Cubeclear.Server.Http;
+using Cubeclear.Server.Tests.Support;
 
 namespace Cubeclear.Server.Tests;
 
-/// <summary>The economy's promises and the wire format of amounts.</summary>
+/// <summary>The economy's promises, its amounts, and the wire format of amounts.</summary>
 public sealed class EconomyRulesTests
 {
+    // The amounts a player is paid, worked out by hand from the rules (a fifth of what is left to the
+    // next goal for a stage, a tenth for the floating red packet, each at least 1 fen and at most 1
+    // yuan and 0.3 yuan). A change here is a change of the economy, made on purpose.
+    [Theory]
+    [InlineData(0, 30, 6, 3)]
+    [InlineData(6, 30, 4, 2)]
+    [InlineData(29, 30, 1, 1)]
+    [InlineData(30, 100, 14, 7)]
+    [InlineData(47, 100, 10, 5)]
+    [InlineData(99, 100, 1, 1)]
+    [InlineData(100, 500, 80, 30)]
+    [InlineData(123, 500, 75, 30)]
+    [InlineData(500, 1000, 100, 30)]
+    [InlineData(950, 1000, 10, 5)]
+    [InlineData(1000, 2000, 100, 30)]
+    [InlineData(1990, 2000, 2, 1)]
+    [InlineData(4999, 5000, 1, 1)]
+    [InlineData(5000, 5000, 1, 1)] // past the last goal
+    [InlineData(80000, 5000, 1, 1)]
+    public void The_red_packets_pay_these_amounts_at_these_balances(long balanceFen, long goalFen, long stageFen, long offerFen) =>
+        Assert.Equal((goalFen, stageFen, offerFen),
+            (EconomyRules.NextGoalFen(balanceFen), EconomyRules.StageRedPacketFen(balanceFen), EconomyRules.OfferFen(balanceFen)));
+
+    [Fact]
+    public void The_tasks_goals_and_wheel_pay_these_amounts()
+    {
+        Assert.Equal([30L, 100, 500, 1000, 2000, 5000], EconomyRules.Goals.Select(g => g.AmountFen));
+        Assert.Equal(
+            [(5, 5L), (10, 10), (20, 20), (30, 30), (50, 50), (80, 80), (100, 100), (150, 150), (200, 200), (300, 300), (500, 500), (1000, 800)],
+            EconomyRules.Tasks.Select(t => (t.Stage, t.RewardFen)));
+        Assert.Equal(
+            [(GiftType.Cash, 10L, 0L, 30), (GiftType.Gold, 0, 300, 25), (GiftType.Cash, 30, 0, 10),
+             (GiftType.Gold, 0, 1000, 10), (GiftType.WithdrawalChance, 0, 0, 5), (GiftType.Cash, 5, 0, 20)],
+            EconomyRules.Wheel.Select(w => (w.GiftType, w.CashFen, w.Gold, w.Weight)));
+        Assert.Equal((100L, 10000L), (EconomyRules.DoubledStageGold, EconomyRules.GoldPerYuan));
+    }
+
+    // The same amounts as the game sees them: each stage verified and claimed on the real server.
+    [Theory, Sqlite]
+    public async Task A_new_player_is_paid_these_amounts_for_the_first_stages(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var login = (await server.LoginAsync("economy-device")).Ok();
+        var player = new GamePlayer(server, login.Data.GetProperty("id").GetString()!, login.Data.GetProperty("access_token").GetString()!);
+
+        var paid = new List<string>();
+        for (var stage = 1; stage <= 4; stage++)
+        {
+            var granted = (await player.VerifyAsync(stage)).Ok().Data.GetProperty("reward").GetRawText();
+            var claim = (await player.PostAsync("/elimination/stages/receive", stage: stage, acc: 1000, excitation: stage == 4)).Ok();
+            paid.Add(granted + " " + claim.Data.GetProperty("money").GetRawText());
+        }
+        var offer = (await player.PostAsync("/elimination/red_bag")).Ok();
+
+        // Balances 0, 6, 10 and 14 fen; the fourth is doubled (2 × 3 fen) and pays 100 gold as well.
+        Assert.Equal(["0.06 0.06", "0.04 0.04", "0.04 0.04", "0.03 0.06"], paid);
+        Assert.Equal((20L, 100), (await player.BalanceFenAsync(), await player.GoldAsync()));
+        Assert.Equal(1, Shape.Fen(offer.Data)); // (30 - 20) / 10
+    }
+
     [Fact]
     public void Each_withdrawal_goal_takes_more_plain_stage_packets_than_the_last()
     {

@@ -34,8 +34,11 @@ public sealed class GameWindowTests : IDisposable
             return;
         }
         using var display = XvfbDisplay.Start();
+        // An adult already known to the native SDK goes from the entry screen straight to the game.
+        var script = Path.Combine(_dir, "adult.json");
+        File.WriteAllText(script, "{\"verdict\":\"adult\"}");
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
-            ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "3600"]);
+            ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "3600", "--host-script", script]);
         var input = new WindowInput(xdotool, display);
         var window = input.FindWindow("^Cubeclear$");
         AgreeToTheNotice(input, game, window);

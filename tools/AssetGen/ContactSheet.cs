@@ -25,8 +25,8 @@ public static class ContactSheet
             var (name, bitmap) = images[i];
             float x = i % columns * cell, y = i / columns * (cell + labelHeight);
             for (var cy = 0; cy < cell; cy += 16)
-            for (var cx = 0; cx < cell; cx += 16)
-                canvas.DrawRect(x + cx, y + cy, 16, 16, (cx + cy) / 16 % 2 == 0 ? light : dark);
+                for (var cx = 0; cx < cell; cx += 16)
+                    canvas.DrawRect(x + cx, y + cy, 16, 16, (cx + cy) / 16 % 2 == 0 ? light : dark);
             var scale = Math.Min(1f, (cell - 8f) / Math.Max(bitmap.Width, bitmap.Height));
             var w = bitmap.Width * scale; var h = bitmap.Height * scale;
             using var image = SKImage.FromBitmap(bitmap);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Cubeclear.AssetGen.Output;
 using Cubeclear.AssetGen.Sprites;
 
@@ -20,7 +21,7 @@ public static class Program
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
                 case "--sheet-filter" when i + 1 < args.Length: sheetFilter = args[++i]; break;
-                case "--sheet-cell" when i + 1 < args.Length: sheetCell = int.Parse(args[++i]); break;
+                case "--sheet-cell" when i + 1 < args.Length: sheetCell = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine("usage: AssetGen --out DIR [--sheet PNG] [--sheet-filter PREFIX] [--sheet-cell PX]");
                     return 2;

@@ -1,14 +1,16 @@
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 using Cubeclear.Server.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 
 namespace Cubeclear.App.Online;
 
 /// <summary>
-/// The game's connection to its API server for one run of the App: the embedded server on a free
-/// loopback port with its database in the data folder, or another server named by the player, and
-/// this device's tourist login on it. Without a server the game still plays; its requests fail and
-/// are logged.
+/// The game's API server for one run of the App: the embedded server on a free loopback port with its
+/// database in the data folder, or another server named by the player. Who the player is on it comes
+/// from the SDK login through the native host, whose account service is this same server.
 /// </summary>
 public sealed class OnlineSession : IAsyncDisposable
 {
@@ -16,12 +18,17 @@ public sealed class OnlineSession : IAsyncDisposable
 
     private readonly RunningServer? _server;
 
-    private OnlineSession(RunningServer? server, ApiSettings settings)
+    private OnlineSession(RunningServer? server, Uri baseUrl)
     {
         _server = server;
-        Settings = settings;
+        BaseUrl = baseUrl;
+        Settings = new ApiSettings { BaseUrl = baseUrl.AbsoluteUri };
     }
 
+    /// <summary>The server's base URL, ending in "/": the game API and the account service both live under it.</summary>
+    public Uri BaseUrl { get; }
+
+    /// <summary>The game's API settings; the player and the token come from the cached login record.</summary>
     public ApiSettings Settings { get; }
 
     /// <summary>The embedded server's address, or null when another server is used.</summary>
@@ -31,38 +38,19 @@ public sealed class OnlineSession : IAsyncDisposable
     /// <param name="developer">Whether the embedded server allows the developer requests.</param>
     public static async Task<OnlineSession> StartAsync(string? apiUrl, bool developer, CancellationToken cancellationToken = default)
     {
-        RunningServer? server = null;
-        Uri baseUrl;
-        if (apiUrl == null)
+        if (apiUrl != null) return new OnlineSession(null, ParseBaseUrl(apiUrl));
+        Directory.CreateDirectory(DataFolder.Path);
+        var server = await ServerHost.StartAsync(new ServerOptions
         {
-            Directory.CreateDirectory(DataFolder.Path);
-            server = await ServerHost.StartAsync(new ServerOptions
-            {
-                Urls = "http://127.0.0.1:0",
-                Database = "Data Source=" + DataFolder.Combine(DatabaseFile),
-                Developer = developer,
-                RequestLogs = false,
-            });
-            baseUrl = server.Address;
-        }
-        else
-        {
-            baseUrl = ParseBaseUrl(apiUrl);
-        }
-
-        var defaults = new ApiSettings();
-        try
-        {
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-            var settings = await TouristLogin.LoginAsync(http, baseUrl, DeviceIdentity.Get(), defaults.ProductId, cancellationToken);
-            Log.Info($"Signed in to the game server {baseUrl} as player {settings.Uid}.");
-            return new OnlineSession(server, settings);
-        }
-        catch (Exception failed) when (failed is LoginFailedException or TaskCanceledException)
-        {
-            Log.Warning("Playing without the game server: " + failed.Message);
-            return new OnlineSession(server, new ApiSettings { BaseUrl = baseUrl.AbsoluteUri });
-        }
+            Urls = "http://127.0.0.1:0",
+            Database = "Data Source=" + DataFolder.Combine(DatabaseFile),
+            Developer = developer,
+            RequestLogs = false,
+            // Standard output belongs to the game (a headless play prints JSON Lines there).
+            Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true)
+                .Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace),
+        }, cancellationToken);
+        return new OnlineSession(server, ParseBaseUrl(server.Address.AbsoluteUri));
     }
 
     /// <summary>An http(s) address; a missing final "/" is added because request paths are appended to it.</summary>

@@ -6,6 +6,7 @@ using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
+using Cubeclear.NativeHost;
 
 namespace Cubeclear.App.Play;
 
@@ -32,12 +33,18 @@ public static class PlayCommand
             try { OnlineSession.ParseBaseUrl(text); }
             catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
         });
+        var headless = new Option<bool>("--headless") { Description = "Run the road from the entry screen to the game without a window; print JSON Lines (exit 0 game reached, 3 ended on the entry screen, 4 forced offline)." };
+        var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and values." };
         var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
 
         var command = new Command("play", "Play the game in a window (the default command).");
-        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, builtInFont }) command.Options.Add(o);
+        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
+            // The SDK layer hands this flag to the native side with its calls.
+            Application.isDebugBuild = DebugBuild;
+            if (result.GetValue(headless))
+                return HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
             var path = result.GetValue(screenshot);
             var options = new WindowOptions
             {
@@ -48,20 +55,32 @@ public static class PlayCommand
                 BuiltInFont = result.GetValue(builtInFont),
                 ExtraCharacters = DemoScene.Characters,
             };
-            return Run(options, result.GetValue(demo), result.GetValue(apiUrl));
+            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript));
         });
         return command;
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null)
+    /// <param name="hostScriptPath">A script for the stand-in native SDK; null lets it answer as a real SDK would.</param>
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null)
     {
         if (options.Width < 180 || options.Height < 320)
         {
             Console.Error.WriteLine("play: the window must be at least 180 × 320");
             return 2;
         }
+        HostScript? script;
+        try
+        {
+            script = hostScriptPath is null ? null : HostScript.Load(hostScriptPath);
+        }
+        catch (HostScriptException bad)
+        {
+            Console.Error.WriteLine("play: " + bad.Message);
+            return 2;
+        }
         OnlineSession? online = null;
+        NativeSdkHost? nativeHost = null;
         try
         {
             if (!demo)
@@ -78,8 +97,9 @@ public static class PlayCommand
                 }
                 else
                 {
+                    nativeHost = SdkHostSetup.Install(online!, script, headless: false);
                     GameBuildList.Register();
-                    host.LoadScene(GameBuildList.LoadingSceneIndex);
+                    host.LoadScene(GameBuildList.EntrySceneIndex);
                 }
             });
             return 0;
@@ -92,6 +112,7 @@ public static class PlayCommand
         }
         finally
         {
+            nativeHost?.Uninstall();
             online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }

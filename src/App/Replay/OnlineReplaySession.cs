@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 using Cubeclear.Server.Hosting;
@@ -38,8 +37,7 @@ public sealed class OnlineReplaySession : IAsyncDisposable
         });
         try
         {
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-            var settings = await TouristLogin.LoginAsync(http, server.Address, "replay-" + Guid.NewGuid().ToString("N"), new ApiSettings().ProductId);
+            var settings = await ReplayLogin.SignInAsync(server.Address, "replay-" + Guid.NewGuid().ToString("N"));
             return new OnlineReplaySession(server, database, settings);
         }
         catch

@@ -15,6 +15,8 @@ public sealed class ReplayRunner : IDisposable
     // Generous bounds: a stage of the longest possible play is far below these many frames.
     private const int MaxWaitFrames = 60 * 120;
 
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(EngineHost.DefaultFrame);
+
     private readonly ReplayWriter _writer;
     private readonly EngineHost _host;
     private readonly string _settingsFolder;
@@ -162,9 +164,13 @@ public sealed class ReplayRunner : IDisposable
         while (_watch.Advances < target)
         {
             ReportStartIfDue();
-            var next = GroupFinder.FirstOfLargestGroup(Colours())
-                       ?? throw new InvalidOperationException("the board has no group left but the stage did not end");
-            Tap(next);
+            WaitForOpenBoard();
+            // The game's own hint search picks the group; its first cube is the one the hint leads with.
+            _board.FindTipsGroup();
+            if (_board.CubeRemoveTipsDict.Count < 2)
+                throw new InvalidOperationException("the board has no group left but the stage did not end");
+            var lead = _board.CubeRemoveTipsDict.Keys.First();
+            Tap((lead.x, lead.y - 1));
         }
     }
 
@@ -184,10 +190,13 @@ public sealed class ReplayRunner : IDisposable
         _writer.Start(PlayerManger.Instance.Stage_num, GridRows());
     }
 
-    private void Tap((int X, int J) at)
-    {
+    private void WaitForOpenBoard() =>
         RunUntil(() => _board.bIsClick && _board.HasLanded && (!_board.bIsTips || _watch.TipsSinceOpen > 0),
             "the board to open for taps");
+
+    private void Tap((int X, int J) at)
+    {
+        WaitForOpenBoard();
         if (_rewards != null)
         {
             TakeFloatingPacket(at);
@@ -275,7 +284,7 @@ public sealed class ReplayRunner : IDisposable
             for (int frame = 0; !condition(); frame++)
             {
                 if (frame >= MaxWaitFrames) throw new InvalidOperationException($"gave up waiting for {what}");
-                if (_rewards.InFlight > 0) Thread.Sleep(16);
+                if (_rewards.InFlight > 0) WebRequestOperation.WaitForAnyOutcome(FrameTime);
                 _host.Frame();
                 _rewards.AfterFrame();
             }

@@ -32,6 +32,12 @@ public sealed class World
 
     public static World Current => _current;
 
+    /// <summary>The thread that made this world, which is the one that runs its frames.</summary>
+    public int MainThreadId { get; } = Environment.CurrentManagedThreadId;
+
+    /// <summary>Whether the caller runs on the frame loop's thread (scene objects may only be touched there).</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
     /// <summary>Replaces the current world with an empty one (what a new host does).</summary>
     public static World Reset(IClock? clock = null)
     {
@@ -202,7 +208,7 @@ public sealed class World
         }
     }
 
-    private void Disable(Behaviour b)
+    private static void Disable(Behaviour b)
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
@@ -300,7 +306,7 @@ public sealed class World
         _listsDirty = true;
     }
 
-    private void DisableTree(GameObject go)
+    private static void DisableTree(GameObject go)
     {
         if (!go.activeInHierarchy) return;
         foreach (var c in go.Components)

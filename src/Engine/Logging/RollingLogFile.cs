@@ -18,8 +18,8 @@ public sealed class RollingLogFile : IDisposable
 
     public RollingLogFile(string folder, long maxBytes, int keep, string fileName = DefaultFileName)
     {
-        if (maxBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBytes));
-        if (keep < 0) throw new ArgumentOutOfRangeException(nameof(keep));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfNegative(keep);
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(folder, fileName);
         _maxBytes = maxBytes;

@@ -245,8 +245,12 @@ public sealed class SceneDrawer(IGlyphMetrics metrics)
         if (glyphs.Count > 0)
             List.AddCommand(new DrawCommand
             {
-                Kind = DrawCommandKind.Glyphs, First = first, Count = glyphs.Count, Color = baseColor,
-                Outline = text.outlineColor is { } o ? o with { a = o.a * alpha } : null, Bold = text.bold,
+                Kind = DrawCommandKind.Glyphs,
+                First = first,
+                Count = glyphs.Count,
+                Color = baseColor,
+                Outline = text.outlineColor is { } o ? o with { a = o.a * alpha } : null,
+                Bold = text.bold,
             });
 
         if (_inputs.TryGetValue(text, out var field) && field.CaretVisible) DrawCaret(text, field, toScreen, r, baseColor);

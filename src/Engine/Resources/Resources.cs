@@ -15,6 +15,7 @@ public static class Resources
     private static readonly ConcurrentDictionary<string, object> Registered = new();
     private static readonly ConcurrentDictionary<(Type, string), object?> Cache = new();
     private static readonly ConcurrentDictionary<string, bool> Warned = new();
+    private static readonly JsonSerializerOptions MetadataJson = new() { PropertyNameCaseInsensitive = true };
     private static Dictionary<string, SpriteMeta>? _spriteMeta;
     private static string? _root;
 
@@ -126,8 +127,7 @@ public static class Resources
         {
             try
             {
-                meta = JsonSerializer.Deserialize<Dictionary<string, SpriteMeta>>(File.ReadAllText(file),
-                    new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) ?? meta;
+                meta = JsonSerializer.Deserialize<Dictionary<string, SpriteMeta>>(File.ReadAllText(file), MetadataJson) ?? meta;
             }
             catch (JsonException e)
             {

@@ -145,7 +145,10 @@ public sealed class KeyStore
             }
             catch (IOException) when (waited.Elapsed < TimeSpan.FromSeconds(10))
             {
+                // Another process holds the file, and a lock between processes sends no signal: retry shortly.
+#pragma warning disable RS0030
                 Thread.Sleep(5);
+#pragma warning restore RS0030
             }
         }
     }

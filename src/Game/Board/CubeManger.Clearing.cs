@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Cubeclear.Engine;
 using Cubeclear.Game.Shell;
 
@@ -80,7 +81,7 @@ public sealed partial class CubeManger
             nGameScore += 10f;
             CubeSpeed += 0.01f;
             var label = cube.Star?.GetComponentInChildren<Text>(true);
-            if (label != null) label.text = ((int)nGameScore).ToString();
+            if (label != null) label.text = ((int)nGameScore).ToString(CultureInfo.InvariantCulture);
             if (CubeSpeed >= 0.15f) CubeSpeed = 0.15f;
             if (cube.transform.childCount > 0) Destroy(cube.transform.GetChild(0).gameObject);
             SendStar(cube, nSpeed, () => CubeSpeed);
@@ -133,7 +134,7 @@ public sealed partial class CubeManger
     {
         CubeRemoveDict.Clear();
         var tool = Tool ?? UITool.Instance;
-        if (tool.Score != null) tool.Score.text = (PlayerManger ?? Progression.PlayerManger.Instance).Current_source.ToString();
+        if (tool.Score != null) tool.Score.text = (PlayerManger ?? Progression.PlayerManger.Instance).Current_source.ToString(CultureInfo.InvariantCulture);
         nTime = 0f;
         bIsClick = true;
         bIsTips = true;

@@ -27,14 +27,23 @@ public sealed partial class CubeManger
 
     public void CubeRemoveTipsAni()
     {
-        CubeRemoveTipsDict = new();
-        for (int x = 0; x < xColumn; x++)
-            for (int j = 0; j < yRow; j++)
-                if (!IsEmpty(Cubes[x, j])) CubeRemoveTips(Cubes[x, j]!.type, Cubes[x, j]!);
+        FindTipsGroup();
         foreach (var cube in CubeRemoveTipsDict.Keys)
             if (cube.obj_Cube != null && cube.obj_Cube.IsAlive())
                 cube.obj_Cube.GetComponent<Animation>()?.Play();
         TipsShown?.Invoke();
+    }
+
+    /// <summary>
+    /// The idle hint's search, without showing it: <see cref="CubeRemoveTipsDict"/> becomes the first
+    /// strictly largest group, columns left to right and slots top down, its first cube first.
+    /// </summary>
+    public void FindTipsGroup()
+    {
+        CubeRemoveTipsDict = new();
+        for (int x = 0; x < xColumn; x++)
+            for (int j = 0; j < yRow; j++)
+                if (!IsEmpty(Cubes[x, j])) CubeRemoveTips(Cubes[x, j]!.type, Cubes[x, j]!);
     }
 
     public void CubeRemoveTips(CubeType type, GameCubeCollect? gameCube)

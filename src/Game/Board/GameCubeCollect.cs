@@ -22,7 +22,7 @@ public sealed class GameCubeCollect : Behaviour, IPointerEnterHandler, IPointerE
     public bool bIsClick;
     public readonly int nMinY = 1;
     public readonly int nMaxY = 10;
-    public readonly int nMinX = 0;
+    public readonly int nMinX;
     public readonly int nMaxX = 9;
 
     // A newer slide of the same cube takes over from an older one, so the last one decides where it rests.

@@ -71,13 +71,13 @@ public sealed partial class PlayerManger : Behaviour
     /// <summary>Developer button: reset the player on the server.</summary>
     public void ClearData()
     {
-        SendDeveloperRequest("/elimination/init/user_initialization");
+        SendDeveloperRequest(ApiPaths.InitializationPath);
     }
 
     /// <summary>Developer button: send the typed stage number to the server.</summary>
     public void GMTagear()
     {
-        SendDeveloperRequest("/api/v1/wechat_user/change_info");
+        SendDeveloperRequest(ApiPaths.ChangeInfoPath);
     }
 
     private void SendDeveloperRequest(string path)

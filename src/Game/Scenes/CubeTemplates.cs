@@ -54,7 +54,7 @@ public static class CubeTemplates
         var bodyAnimation = body.AddComponent<Animation>();
         bodyAnimation.SetDefaultClip(Clips.CubeTips());
         bodyAnimation.AddClip(Clips.CubeMove());
-                bodyAnimation.playAutomatically = false;
+        bodyAnimation.playAutomatically = false;
         var sprite = Child("Body", body.transform).AddComponent<SpriteRenderer>();
         sprite.sprite = Resources.Load<Sprite>(GameArt.CubeSprite(type));
         sprite.size = new Vector2(BodySize, BodySize);
@@ -94,7 +94,7 @@ public static class CubeTemplates
 
         var flashAnimation = root.AddComponent<Animation>();
         flashAnimation.SetDefaultClip(Clips.Shanshuo());
-                flashAnimation.playAutomatically = false;
+        flashAnimation.playAutomatically = false;
 
         cube.type = type;
         cube.obj_Cube = body;

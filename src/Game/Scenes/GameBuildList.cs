@@ -3,17 +3,17 @@ using Cubeclear.Engine;
 namespace Cubeclear.Game.Scenes;
 
 /// <summary>
-/// The game's build list: 0 the entry screen (a placeholder that opens the loading screen),
-/// 1 the loading screen, 2 "GameScene".
+/// The game's build list: 0 the entry screen (the login gate), 1 the loading screen, 2 "GameScene".
 /// </summary>
 public static class GameBuildList
 {
-    public const string EntrySceneName = "Entry";
+    public const string EntrySceneName = "MainScreen";
+    public const int EntrySceneIndex = 0;
     public const string LoadingSceneName = "Loading";
     public const string GameSceneName = "GameScene";
     public const int LoadingSceneIndex = 1;
 
-    public static SceneDefinition Entry => new(EntrySceneName, EntryPlaceholder.Build);
+    public static SceneDefinition Entry => new(EntrySceneName, MainScreenBuilder.Build);
 
     public static SceneDefinition Loading => new(LoadingSceneName, LoadingSceneBuilder.Build);
 
@@ -22,5 +22,9 @@ public static class GameBuildList
     /// <summary>The scenes in build order; callers with their own entry screen replace the first.</summary>
     public static SceneDefinition[] Scenes(SceneDefinition? entry = null) => [entry ?? Entry, Loading, Game];
 
-    public static void Register(SceneDefinition? entry = null) => SceneManager.SetBuildList(Scenes(entry));
+    public static void Register(SceneDefinition? entry = null)
+    {
+        SdkConfigAsset.Register();
+        SceneManager.SetBuildList(Scenes(entry));
+    }
 }

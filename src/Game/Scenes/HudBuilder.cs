@@ -104,7 +104,7 @@ internal static class HudBuilder
         ready.gameObject.SetActive(false);
         var pulse = red.gameObject.AddComponent<Animation>();
         pulse.SetDefaultClip(Clips.RedPulse());
-                pulse.playAutomatically = false;
+        pulse.playAutomatically = false;
         tool.btn_Red = red.gameObject;
 
         // The amounts carry their own dark colours: a light pill keeps them readable. It rests on the
@@ -123,7 +123,7 @@ internal static class HudBuilder
         text.transform.localScale = Vector3.Zero;
         var animation = text.gameObject.AddComponent<Animation>();
         animation.SetDefaultClip(Clips.TxtAni());
-                animation.playAutomatically = false;
+        animation.playAutomatically = false;
         tool.Txt_Count = text;
     }
 
@@ -140,7 +140,7 @@ internal static class HudBuilder
         var tips = Ui.Image("Tips", root, "Tips/Tips1", Ui.Center, new Vector2(0f, 140f), new Vector2(440f, 200f));
         var animation = tips.gameObject.AddComponent<Animation>();
         animation.SetDefaultClip(Clips.Praise());
-                animation.playAutomatically = false;
+        animation.playAutomatically = false;
         tips.gameObject.SetActive(false);
         tool.Tips = tips.gameObject;
     }
@@ -151,7 +151,7 @@ internal static class HudBuilder
         Ui.Label("Text", tips.transform, "点击两个及以上相连的同色方块即可消除", 26, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(540f, 70f), bold: true);
         var animation = tips.gameObject.AddComponent<Animation>();
         animation.SetDefaultClip(Clips.FirstTips());
-                animation.playAutomatically = false;
+        animation.playAutomatically = false;
         tips.gameObject.SetActive(false);
         tool.FirstTips = tips.gameObject;
     }

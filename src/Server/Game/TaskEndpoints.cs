@@ -1,6 +1,6 @@
-using Cubeclear.Server.Storage;
 using Cubeclear.Server.Economy;
 using Cubeclear.Server.Http;
+using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

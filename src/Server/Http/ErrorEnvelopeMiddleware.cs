@@ -10,7 +10,7 @@ namespace Cubeclear.Server.Http;
 /// Turns refusals into enveloped 4xx replies, storage outages into 503, and gives the framework's own
 /// bare 404/405/413 replies the envelope too.
 /// </summary>
-public sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorEnvelopeMiddleware> logger)
+public sealed partial class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorEnvelopeMiddleware> logger)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -40,13 +40,16 @@ public sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorE
         }
         catch (Exception e) when (e is DbException or TimeoutException || e.InnerException is DbException or TimeoutException)
         {
-            logger.LogError(e, "storage failed on {Path}", context.Request.Path.Value);
+            StorageFailed(logger, e, context.Request.Path.Value);
             await ReplyAsync(context, 503, "storage is unavailable; try again later");
             return;
         }
         if (context.Response.StatusCode >= 400 && !context.Response.HasStarted)
             await ReplyAsync(context, context.Response.StatusCode, ReasonPhrases.GetReasonPhrase(context.Response.StatusCode).ToLowerInvariant());
     }
+
+    [LoggerMessage(EventId = 2, Level = LogLevel.Error, Message = "storage failed on {Path}")]
+    private static partial void StorageFailed(ILogger logger, Exception exception, string? path);
 
     private static Task ReplyAsync(HttpContext context, int status, string message)
     {

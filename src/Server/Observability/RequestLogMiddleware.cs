@@ -17,9 +17,9 @@ public sealed partial class RequestLogMiddleware(RequestDelegate next, ILogger<R
         }
         finally
         {
+            var elapsedMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             var player = context.Items.TryGetValue(GameCall.PlayerItem, out var id) ? id : null;
-            Served(logger, context.Request.Method, context.Request.Path.Value ?? "", context.Response.StatusCode,
-                Stopwatch.GetElapsedTime(started).TotalMilliseconds, player);
+            Served(logger, context.Request.Method, context.Request.Path.Value ?? "", context.Response.StatusCode, elapsedMs, player);
         }
     }
 

@@ -36,7 +36,7 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
     public Task<T> WriteAsync<T>(string tokenHash, long? grantStage, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
     {
         var write = new GroupedWrite<T>(tokenHash, grantStage, work, ct);
-        if (!_queue.Writer.TryWrite(write)) throw new ObjectDisposedException(nameof(SqliteGroupWriter));
+        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(write), this);
         return write.Task;
     }
 

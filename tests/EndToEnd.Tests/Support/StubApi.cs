@@ -28,6 +28,9 @@ public sealed class StubApi : IAsyncLifetime
     /// <summary>Replies to "hold" wait for this.</summary>
     public TaskCompletionSource Release { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>Set once a released "hold" reply is on the wire (or its connection was found gone).</summary>
+    public TaskCompletionSource HoldAnswered { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     /// <summary>Set when the client gives up a "hang" request (its connection is aborted).</summary>
     public TaskCompletionSource HangAborted { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -70,7 +73,15 @@ public sealed class StubApi : IAsyncLifetime
                 break;
             case "hold":
                 await Release.Task;
-                await context.Response.WriteAsync(OkReply);
+                try
+                {
+                    await context.Response.WriteAsync(OkReply);
+                    await context.Response.CompleteAsync();
+                }
+                finally
+                {
+                    HoldAnswered.TrySetResult();
+                }
                 break;
             default:
                 await context.Response.WriteAsync(OkReply);

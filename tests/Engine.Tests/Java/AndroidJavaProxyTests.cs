@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Cubeclear.Engine.Tests.Java;
 
 public sealed class AndroidJavaProxyTests : IDisposable
@@ -14,6 +16,8 @@ public sealed class AndroidJavaProxyTests : IDisposable
         foreach (var name in _registered) JavaBridge.Unregister(name);
     }
 
+    // The host may set the event from its own thread after a test is over: it is not disposed.
+    [SuppressMessage("Design", "CA1001", Justification = "the host's thread may set the event late")]
     private sealed class LoginCallBack(string javaInterface) : AndroidJavaProxy(javaInterface)
     {
         public readonly ManualResetEventSlim Called = new();

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Cubeclear.Engine.Tests.Json;
 
 public class JsonWriterTests
@@ -41,6 +43,7 @@ public class JsonWriterTests
         public List<Base> list = [new()];
         public int[] numbers = [1, 2];
         public Dictionary<string, object?> map = new() { ["b"] = 1, ["a"] = null };
+        [SuppressMessage("Usage", "CA2211", Justification = "a public static field, which the writer must skip")]
         public static int NotWritten = 1;
         private int _hidden = 2;
 

@@ -10,9 +10,9 @@ public sealed class SceneTests : IDisposable
     public SceneTests()
     {
         SceneManager.SetBuildList(
-            new SceneDefinition("Entry", () => new GameObject("entry-object")),
-            new SceneDefinition("Loading", () => new GameObject("loading-object")),
-            new SceneDefinition("GameScene", () => new GameObject("game-object")) { Preload = ["a", "b", "c"] });
+            new SceneDefinition("Entry", () => _ = new GameObject("entry-object")),
+            new SceneDefinition("Loading", () => _ = new GameObject("loading-object")),
+            new SceneDefinition("GameScene", () => _ = new GameObject("game-object")) { Preload = ["a", "b", "c"] });
     }
 
     public void Dispose()

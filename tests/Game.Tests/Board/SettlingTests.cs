@@ -1,4 +1,3 @@
-using Cubeclear.App.Replay;
 using Cubeclear.Game.Board;
 using Cubeclear.Game.Tests.Support;
 

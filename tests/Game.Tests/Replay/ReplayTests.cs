@@ -113,7 +113,7 @@ public sealed class ReplayTests : IDisposable
                     break;
                 case "tap":
                     var at = e.GetProperty("at");
-                    var expected = GroupFinder.FirstOfLargestGroup(Support.Layout.Parse(grid!))!.Value;
+                    var expected = Support.GroupFinder.FirstOfLargestGroup(Support.Layout.Parse(grid!))!.Value;
                     Assert.Equal((expected.X, expected.J), (at[0].GetInt32(), at[1].GetInt32()));
                     int n = e.GetProperty("cleared").GetArrayLength();
                     Assert.True(n >= 2);
@@ -122,7 +122,7 @@ public sealed class ReplayTests : IDisposable
                     score += 5 * n * n;
                     Assert.Equal(score, e.GetProperty("score").GetInt32());
                     grid = Rows(e);
-                    Assert.Equal(e.GetProperty("stageOver").GetBoolean(), GroupFinder.FirstOfLargestGroup(Support.Layout.Parse(grid)) is null);
+                    Assert.Equal(e.GetProperty("stageOver").GetBoolean(), Support.GroupFinder.FirstOfLargestGroup(Support.Layout.Parse(grid)) is null);
                     break;
                 case "stageEnd":
                     stage++;

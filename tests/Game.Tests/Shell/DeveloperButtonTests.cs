@@ -79,7 +79,7 @@ public sealed class DeveloperButtonTests : IDisposable
         var hud = game.Hud;
         hud.inputField!.text = "7";
         game.Host.Pointer.ClickUI(hud.btn_SetNum!.gameObject.rectTransform!);
-        WaitFor(game, () => _requests.Count >= 1);
+        WaitFor(game, () => !_requests.IsEmpty);
         Assert.True(_requests.TryDequeue(out var change));
         Assert.Equal("/api/v1/wechat_user/change_info", change.Path);
         using (var body = JsonDocument.Parse(change.Body))

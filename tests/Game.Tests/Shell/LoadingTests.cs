@@ -19,7 +19,7 @@ public sealed class LoadingTests : IDisposable
         SceneManager.SetBuildList(
             new SceneDefinition("Entry", () => { }),
             new SceneDefinition(GameBuildList.LoadingSceneName, LoadingSceneBuilder.Build),
-            new SceneDefinition(GameBuildList.GameSceneName, () => new GameObject("GameMarker")) { Preload = Preload });
+            new SceneDefinition(GameBuildList.GameSceneName, () => _ = new GameObject("GameMarker")) { Preload = Preload });
     }
 
     public void Dispose()

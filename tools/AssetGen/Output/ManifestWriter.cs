@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Cubeclear.AssetGen.Sprites;
@@ -28,12 +29,12 @@ public static class ManifestWriter
         sb.AppendLine("- A sprite resource path `P` (e.g. `Tips/Tips1`, `Icon/LotteryLight (1)`) is `sprites/P.png`. Paths are case-sensitive and may contain spaces.");
         sb.AppendLine("- A sound name `N` (e.g. `btn`, `Audio3`) is `audio/N.wav`. The audio-clip resource `Audio/music_btn` is `audio/music_btn.wav`.");
         sb.AppendLine("- The background music loop is `audio/bgm.wav` (stream it, loop it; it is cut to loop without a click).");
-        sb.AppendLine($"- The font is `{fontFile}` (a single-face TrueType file). `fonts/required-chars.txt` lists the characters the game's texts use: load at least those code points.");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"- The font is `{fontFile}` (a single-face TrueType file). `fonts/required-chars.txt` lists the characters the game's texts use: load at least those code points.");
         sb.AppendLine();
         sb.AppendLine("## Scale");
         sb.AppendLine();
         sb.AppendLine("- World sprites: **300 pixels per world unit**. A cube sprite (128 px) is then 0.427 units wide, just under the board's 0.43-unit pitch, so neighbouring cubes nearly touch with a thin gap (the body is 116 px, the rest is shadow). Pivot: the centre.");
-        sb.AppendLine($"- The burst frames ({BurstSprites.Size} px) are 1.5 × the cube; draw them centred on the cube at the same pixels-per-unit.");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"- The burst frames ({BurstSprites.Size} px) are 1.5 × the cube; draw them centred on the cube at the same pixels-per-unit.");
         sb.AppendLine("- Interface sprites are drawn for the 720 × 1280 reference resolution: one sprite pixel = one reference unit. Backgrounds are exactly 720 × 1280.");
         sb.AppendLine("- Buttons carry no words unless listed with words; labels are text widgets over them. Hover, pressed and disabled looks are tints of the normal sprite (for example ×1.1, ×0.85, grey at 50 % alpha).");
         sb.AppendLine("- Nine-slice borders below are `left,top,right,bottom` in pixels of the sprite; corners keep their size, edges and centre stretch.");
@@ -55,7 +56,7 @@ public static class ManifestWriter
             };
             var at60 = LotterySprites.PointerAngle(id, 1 / 60.0);
             var at30 = LotterySprites.PointerAngle(id, 1 / 30.0);
-            sb.AppendLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"| {k} ({60 * k}°–{60 * k + 60}°) | {id} | {at60:0}° / {at30:0}° | {words} | {gift} |"));
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {k} ({60 * k}°–{60 * k + 60}°) | {id} | {at60:0}° / {at30:0}° | {words} | {gift} |");
         }
         sb.AppendLine();
         sb.AppendLine("`Icon/LotteryLight (1)` … `(6)` are overlays of the same size and centre as the wheel (lit bulbs only); `Lottery/Pointer` sits above the wheel's top edge and `Lottery/Start` on its centre.");
@@ -68,13 +69,13 @@ public static class ManifestWriter
         {
             var c = (SKColor)field.GetValue(null)!;
             var hex = c.Alpha == 255 ? $"#{c.Red:X2}{c.Green:X2}{c.Blue:X2}" : $"#{c.Red:X2}{c.Green:X2}{c.Blue:X2} at {c.Alpha * 100 / 255} %";
-            sb.AppendLine($"| {field.Name} | {hex} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {field.Name} | {hex} |");
         }
         sb.AppendLine();
 
         foreach (var group in sink.Entries.GroupBy(e => e.Section))
         {
-            sb.AppendLine($"## {group.Key}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"## {group.Key}");
             sb.AppendLine();
             var isImage = group.First().File.EndsWith(".png", StringComparison.Ordinal);
             sb.AppendLine(isImage ? "| File | Resource path | Pixels | Nine-slice | What |" : "| File | Sound name | Length | What |");
@@ -91,7 +92,7 @@ public static class ManifestWriter
         var fontPath = Path.Combine(sink.Root, fontFile);
         sb.AppendLine("| File | What |");
         sb.AppendLine("|---|---|");
-        sb.AppendLine($"| `{fontFile}` | WenQuanYi Micro Hei, face 0, subset to ASCII + GB2312 + interface symbols ({new FileInfo(fontPath).Length / 1024} KiB); licence in LICENSES.md |");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"| `{fontFile}` | WenQuanYi Micro Hei, face 0, subset to ASCII + GB2312 + interface symbols ({new FileInfo(fontPath).Length / 1024} KiB); licence in LICENSES.md |");
         sb.AppendLine("| `fonts/required-chars.txt` | every character of the game's texts and symbols (one line, UTF-8) |");
         sb.AppendLine();
         sb.AppendLine("Licences: LICENSES.md. Sprites and sounds are this project's own generated work.");

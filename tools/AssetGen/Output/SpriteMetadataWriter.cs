@@ -8,13 +8,15 @@ namespace Cubeclear.AssetGen.Output;
 /// </summary>
 public static class SpriteMetadataWriter
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     public static void Write(AssetSink sink)
     {
         var meta = new SortedDictionary<string, object>(StringComparer.Ordinal);
         foreach (var e in sink.Entries)
             if (e.Slice is { } s)
                 meta[e.Name] = new { border = new[] { s.Left, s.Bottom, s.Right, s.Top } };
-        var json = JsonSerializer.Serialize(meta, new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.Serialize(meta, Indented);
         File.WriteAllText(Path.Combine(sink.Root, "sprites", "sprites.json"), json + "\n");
     }
 }

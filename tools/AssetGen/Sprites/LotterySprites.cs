@@ -28,7 +28,12 @@ public static class LotterySprites
     /// <summary>The wheel's starting speed per draw id, degrees per second; it loses 150° per second each second.</summary>
     public static readonly IReadOnlyDictionary<int, float> SpinSpeeds = new Dictionary<int, float>
     {
-        [1] = 799f, [2] = 765f, [3] = 789f, [4] = 754.6f, [5] = 777.5f, [6] = 741.9f,
+        [1] = 799f,
+        [2] = 765f,
+        [3] = 789f,
+        [4] = 754.6f,
+        [5] = 777.5f,
+        [6] = 741.9f,
     };
 
     /// <summary>Where on the unturned wheel (clockwise degrees from the top) the pointer ends for a draw id.</summary>

@@ -1,26 +1,26 @@
 using Cubeclear.Engine;
 
-namespace Cubeclear.App.Online;
+namespace Cubeclear.NativeHost.Accounts;
 
 /// <summary>
-/// This computer's device id for the tourist login: a random id made on first use and kept in the
-/// data folder, so the same player comes back and nothing about the machine is sent.
+/// This computer's device id for the tourist login: random, made on first use and kept in the data
+/// folder, so the same player comes back and nothing about the machine is sent.
 /// </summary>
-public static class DeviceIdentity
+internal static class DeviceId
 {
     public const string FileName = "device-id";
 
-    public static string Get()
+    public static string Get(string dataFolder)
     {
-        var path = DataFolder.Combine(FileName);
+        var path = Path.Combine(dataFolder, FileName);
         if (File.Exists(path))
         {
             var stored = File.ReadAllText(path).Trim();
             if (IsValid(stored)) return stored;
-            Log.Warning("The stored device id is unreadable; a new one is made (the old player's progress stays on its server account).");
+            Log.Warning($"The stored device id in {path} is unreadable; a new one is made (the old player's progress stays on its server account).");
         }
         var id = "pc-" + Guid.NewGuid().ToString("N");
-        Directory.CreateDirectory(DataFolder.Path);
+        Directory.CreateDirectory(dataFolder);
         var temporary = path + ".tmp";
         File.WriteAllText(temporary, id);
         File.Move(temporary, path, overwrite: true);

@@ -1,10 +1,11 @@
 using Cubeclear.Game.Board;
 
-namespace Cubeclear.App.Replay;
+namespace Cubeclear.Game.Tests.Support;
 
 /// <summary>
 /// Finds the cube the idle hint would lead with: the first cube, in hint visiting order (columns
-/// ascending, slots top down), of the first strictly largest group.
+/// ascending, slots top down), of the first strictly largest group. A flood fill of its own, apart
+/// from the game's search, so that the tests can check that search against it.
 /// </summary>
 public static class GroupFinder
 {

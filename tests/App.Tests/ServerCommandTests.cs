@@ -1,20 +1,28 @@
 using System.CommandLine;
-using Cubeclear.App;
-using Cubeclear.Server.Tests.Support;
+using System.Net;
+using System.Text.Json;
 
-namespace Cubeclear.Server.Tests;
+namespace Cubeclear.App.Tests;
 
 /// <summary>The App's stand-alone "server" command: starts on the given address and database, serves, stops on cancel.</summary>
-public sealed class ServerCommandTests
+public sealed class ServerCommandTests : IDisposable
 {
+    private readonly string _directory = Directory.CreateTempSubdirectory("cubeclear-app-tests-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_directory, recursive: true); }
+        catch (IOException) { }
+    }
+
     [Fact]
     public async Task The_server_command_serves_health_and_game_requests_until_cancelled_with_developer_mode_off()
     {
-        await using var database = await TestDatabase.CreateAsync(Backend.Sqlite);
+        var database = "Data Source=" + Path.Combine(_directory, "game.db");
         var output = new LineWriter();
         var error = new LineWriter();
         using var stop = new CancellationTokenSource();
-        var parse = CommandLineApp.Build().Parse(["server", "--urls", "http://127.0.0.1:0", "--db", database.ConnectionString]);
+        var parse = CommandLineApp.Build().Parse(["server", "--urls", "http://127.0.0.1:0", "--db", database]);
         Assert.Empty(parse.Errors);
         var run = parse.InvokeAsync(new InvocationConfiguration { Output = output, Error = error, ProcessTerminationTimeout = null }, stop.Token);
 
@@ -23,12 +31,12 @@ public sealed class ServerCommandTests
         using var http = new HttpClient { BaseAddress = baseUrl };
         using (var health = await http.GetAsync("/healthz"))
         {
-            var reply = new Reply(health.StatusCode, await health.Content.ReadAsStringAsync()).Ok();
-            Assert.Equal("sqlite", reply.Data.GetString());
+            var data = OkData(health.StatusCode, await health.Content.ReadAsStringAsync());
+            Assert.Equal("sqlite", data.GetString());
         }
         using (var login = await http.PostAsync("/sdk/v1/tourist_login", new StringContent("{\"device_id\":\"cli\",\"product_id\":\"10003\"}")))
         {
-            var data = new Reply(login.StatusCode, await login.Content.ReadAsStringAsync()).Ok().Data;
+            var data = OkData(login.StatusCode, await login.Content.ReadAsStringAsync());
             using var reset = new HttpRequestMessage(HttpMethod.Post, "/elimination/init/user_initialization") { Content = new StringContent("{}") };
             reset.Headers.Authorization = new("Bearer", data.GetProperty("access_token").GetString());
             using var refused = await http.SendAsync(reset);
@@ -51,6 +59,15 @@ public sealed class ServerCommandTests
             .WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal(code, result);
         Assert.Contains(error.Lines, l => l.StartsWith("server: ", StringComparison.Ordinal));
+    }
+
+    /// <summary>The "data" member of a 200 reply in the server's envelope.</summary>
+    private static JsonElement OkData(HttpStatusCode status, string text)
+    {
+        Assert.True(status == HttpStatusCode.OK, $"expected 200, got {(int)status}: {text}");
+        using var document = JsonDocument.Parse(text);
+        Assert.Equal(200, document.RootElement.GetProperty("status").GetInt32());
+        return document.RootElement.GetProperty("data").Clone();
     }
 
     /// <summary>Collects written lines so a test can wait for one.</summary>

@@ -1,0 +1,23 @@
+using Cubeclear.Engine;
+using Cubeclear.Game.Progression;
+using Cubeclear.Game.Sdk;
+
+namespace Cubeclear.Game.Scenes;
+
+/// <summary>The SDK configuration asset of this build, registered under "SdkConfig".</summary>
+public static class SdkConfigAsset
+{
+    public static SdkConfig Create() => new()
+    {
+        WxAppId = "wx-cubeclear-desktop",
+        // The game server knows the player under the same product.
+        product_id = ApiSettings.DefaultProductId,
+        product_name = "消方块",
+        sdk_version = "1.0.0",
+        channel = "desktop",
+        AdEnable = true,
+        MaxLoad = 3,
+    };
+
+    public static void Register() => Resources.Register(SdkConfig.ResourcePath, Create());
+}
