@@ -15,10 +15,7 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
 
     public async Task InitializeAsync() => _server = await RealServer.StartAsync();
 
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-    }
+    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     public void Dispose() => _log.Dispose();
 

@@ -2,6 +2,7 @@ using Cubeclear.Engine;
 using Cubeclear.Game.Board;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
+using Cubeclear.Game.Shell;
 
 namespace Cubeclear.App.Replay;
 
@@ -14,6 +15,8 @@ public sealed class ReplayRunner : IDisposable
     // Generous bounds: a stage of the longest possible play is far below these many frames.
     private const int MaxWaitFrames = 60 * 120;
 
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(EngineHost.DefaultFrame);
+
     private readonly ReplayWriter _writer;
     private readonly EngineHost _host;
     private readonly string _settingsFolder;
@@ -23,7 +26,11 @@ public sealed class ReplayRunner : IDisposable
     private bool _awaitingStage = true;
     private readonly int _firstFrame;
 
-    public ReplayRunner(ReplayScript script, TextWriter output)
+    private readonly RewardWatch? _rewards;
+    private int _stagePackets;
+
+    /// <param name="online">The game is signed in to a server: the reward flows are taken through their buttons.</param>
+    public ReplayRunner(ReplayScript script, TextWriter output, bool online = false)
     {
         _writer = new ReplayWriter(output);
         _settingsFolder = Path.Combine(Path.GetTempPath(), "cubeclear-replay-" + Guid.NewGuid().ToString("N"));
@@ -36,12 +43,15 @@ public sealed class ReplayRunner : IDisposable
         // The board runner plays; the start-of-game notice counts as agreed to.
         StoredSettings.SetInt(PlayerManger.TcpKey, 1);
         GameBuildList.Register();
+        if (online) _rewards = new RewardWatch(_writer);
         _host.LoadScene(GameBuildList.GameSceneName);
         _board = CubeManger.Instance;
         if (script.Grid != null) _board.PresetLayout = script.Grid;
         _watch = new BoardWatch(_board);
-        // The board runner taps the board only: the floating red packet would catch taps meant for cubes.
-        _board.costomsRedMove?.gameObject.SetActive(false);
+        // Offline the board runner taps the board only: the floating red packet would catch taps meant
+        // for cubes. Online it is one of the flows.
+        if (_rewards != null) _rewards.Attach(_board, GameManger.Instance);
+        else _board.costomsRedMove?.gameObject.SetActive(false);
         _firstFrame = _host.FrameCount;
     }
 
@@ -69,6 +79,7 @@ public sealed class ReplayRunner : IDisposable
     /// </summary>
     public void Finish()
     {
+        if (_awaitingStage) ClaimStagePacket();
         RunUntil(() => _board.HasLanded && _board.CubeRemoveDict.Count == 0 && !_board.StageOver, "the board to come to rest");
         _host.Step(SettleSeconds);
         int cubes = 0;
@@ -76,6 +87,58 @@ public sealed class ReplayRunner : IDisposable
             if (!CubeManger.IsEmpty(cube)) cubes++;
         int objects = EngineObject.FindObjectsOfType<GameCubeCollect>(includeInactive: true).Count(c => c.IsAlive());
         _writer.End(cubes, objects);
+        if (_rewards != null) RunUntil(() => _rewards.InFlight == 0, "the last replies");
+    }
+
+    // Online: the stage reached offers its red packet; claims alternate plain and doubled.
+    private void ClaimStagePacket()
+    {
+        if (_rewards == null) return;
+        int begun = _watch.StagesBegun;
+        RunUntil(() => IsOpen(LoadPanelType.RedPacket) || _watch.StagesBegun > begun, "the stage red packet or the next stage");
+        if (!IsOpen(LoadPanelType.RedPacket)) return;
+        var panel = PanelOf<RedPacketPanel>(LoadPanelType.RedPacket);
+        _host.Step(0.3);
+        Click(_stagePackets++ % 2 == 1 ? panel.btn_Pack : panel.btn_Next);
+        RunUntil(() => !IsOpen(LoadPanelType.RedPacket) || panel.btn_Close!.gameObject.activeSelf, "the stage red packet claim");
+        if (IsOpen(LoadPanelType.RedPacket)) Click(panel.btn_Close);
+    }
+
+    // Online: a floating red packet resting on the board is tapped and claimed; one in the way of the
+    // next tap is waited out.
+    private void TakeFloatingPacket((int X, int J) at)
+    {
+        var packet = GameManger.Instance.redMove;
+        if (_rewards == null || packet == null) return;
+        var collider = packet.GetComponent<BoxCollider2D>()!;
+        var point = _board.CorrectPosition(at.X, at.J + 1);
+        bool Resting() => packet.gameObject.activeSelf && !packet.bFirstMove && packet.bIsMove && packet.bClick;
+        if (!Resting() && packet.gameObject.activeSelf && collider.ContainsWorldPoint(point))
+            RunUntil(() => Resting() || !packet.gameObject.activeSelf || !collider.ContainsWorldPoint(point), "the floating red packet to move away");
+        if (!Resting()) return;
+        _host.Pointer.ClickWorld(packet.transform.position);
+        RunUntil(() => IsOpen(LoadPanelType.CustomsRedPanel) || (packet.gameObject.activeSelf && packet.bFirstMove), "the floating red packet's offer");
+        if (IsOpen(LoadPanelType.CustomsRedPanel))
+        {
+            var panel = PanelOf<CostomsRedPanel>(LoadPanelType.CustomsRedPanel);
+            _host.Step(0.3);
+            Click(panel.btn_Open);
+            RunUntil(() => !IsOpen(LoadPanelType.CustomsRedPanel) || panel.btn_Close!.gameObject.activeSelf, "the floating red packet claim");
+            if (IsOpen(LoadPanelType.CustomsRedPanel)) Click(panel.btn_Close);
+        }
+        RunUntil(() => _board.bIsClick && !UITool.Instance.Mask!.activeSelf, "the board after the floating red packet");
+    }
+
+    private static bool IsOpen(LoadPanelType type) =>
+        GameManger.Instance.LoadPanelDit.TryGetValue(type, out var panel) && panel.activeSelf;
+
+    private static T PanelOf<T>(LoadPanelType type) where T : Behaviour =>
+        GameManger.Instance.LoadPanelDit[type].GetComponent<T>()!;
+
+    private void Click(Button? button)
+    {
+        if (button == null) throw new InvalidOperationException("a panel has no button to press");
+        _host.Pointer.ClickUI(button.gameObject.rectTransform!);
     }
 
     // Longer than any score star's flight, after which its cube object is gone.
@@ -111,9 +174,16 @@ public sealed class ReplayRunner : IDisposable
         }
     }
 
+    /// <summary>The simulated time of the game, which an online replay's server clock follows.</summary>
+    public double GameSeconds => _host.Time;
+
+    /// <summary>The rewards paid by kind, the balance the HUD shows and the error lines, for the summary.</summary>
+    public RewardWatch? Rewards => _rewards;
+
     private void ReportStartIfDue()
     {
         if (!_awaitingStage) return;
+        ClaimStagePacket();
         RunUntil(() => _watch.StagesBegun > _startsReported && _board.HasLanded, "the stage to fill");
         _awaitingStage = false;
         _startsReported = _watch.StagesBegun;
@@ -127,6 +197,11 @@ public sealed class ReplayRunner : IDisposable
     private void Tap((int X, int J) at)
     {
         WaitForOpenBoard();
+        if (_rewards != null)
+        {
+            TakeFloatingPacket(at);
+            RunUntil(() => _board.bIsClick && _board.HasLanded, "the board to open for taps");
+        }
         var player = PlayerManger.Instance;
         int scoreBefore = player.Current_source;
         int settles = _watch.Settles, tips = _watch.Tips, advances = _watch.Advances;
@@ -202,6 +277,19 @@ public sealed class ReplayRunner : IDisposable
 
     private void RunUntil(Func<bool> condition, string what)
     {
+        if (_rewards != null)
+        {
+            // Online, real time passes while a request is in flight: the game's clock runs far ahead
+            // of the wall clock, and its time limits would run out before a reply could arrive.
+            for (int frame = 0; !condition(); frame++)
+            {
+                if (frame >= MaxWaitFrames) throw new InvalidOperationException($"gave up waiting for {what}");
+                if (_rewards.InFlight > 0) WebRequestOperation.WaitForAnyOutcome(FrameTime);
+                _host.Frame();
+                _rewards.AfterFrame();
+            }
+            return;
+        }
         try
         {
             _host.RunUntil(condition, MaxWaitFrames);
@@ -214,6 +302,7 @@ public sealed class ReplayRunner : IDisposable
 
     public void Dispose()
     {
+        _rewards?.Dispose();
         _watch.Dispose();
         _host.Dispose();
         StoredSettings.Use(null);

@@ -15,6 +15,17 @@ public sealed class ReadJsondata : Behaviour
     public const double GetTimeoutSeconds = 5;
     private const string UploadText = "Cubeclear upload test";
 
+    /// <summary>A request left: its number and path. For tools that watch the game (the replay); the game ignores it.</summary>
+    public static event Action<int, string>? RequestSent;
+
+    /// <summary>
+    /// A request ended: its number, its path, the HTTP status (0 without an answer) and the reply
+    /// text. Raised before the handler runs.
+    /// </summary>
+    public static event Action<int, string, long, string>? RequestEnded;
+
+    private static int lastRequest;
+
     /// <summary>The server and credentials; defaults to <see cref="ApiSettings.Current"/>.</summary>
     public ApiSettings? Settings { get; set; }
 
@@ -30,7 +41,7 @@ public sealed class ReadJsondata : Behaviour
         var headers = AuthHeaders();
         headers["Content-Type"] = "application/json";
         var url = Api.BaseUrl + fileName;
-        return Complete(() => Client().Post(url, data, headers), action, onFailure);
+        return Complete(fileName, () => Client().Post(url, data, headers), action, onFailure);
     }
 
     /// <summary>Gets the base URL + <paramref name="fileName"/>, failing after 5 seconds without an answer.</summary>
@@ -38,7 +49,7 @@ public sealed class ReadJsondata : Behaviour
     {
         var headers = AuthHeaders();
         var url = Api.BaseUrl + fileName;
-        return Complete(() => Client().Get(url, GetTimeoutSeconds, headers), action, onFailure);
+        return Complete(fileName, () => Client().Get(url, GetTimeoutSeconds, headers), action, onFailure);
     }
 
     /// <summary>A connectivity test that puts a fixed text to the upload address; nothing in the game starts it.</summary>
@@ -59,12 +70,17 @@ public sealed class ReadJsondata : Behaviour
         return headers;
     }
 
-    private static IEnumerator Complete(Func<WebRequestOperation> send, Action<JsonValue>? action, Action<string>? onFailure)
+    private static IEnumerator Complete(string path, Func<WebRequestOperation> send, Action<JsonValue>? action, Action<string>? onFailure)
     {
         var request = send();
+        int number = Interlocked.Increment(ref lastRequest);
+        RequestSent?.Invoke(number, path);
+        bool told = false;
         try
         {
             yield return request;
+            told = true;
+            RequestEnded?.Invoke(number, path, request.isDone ? request.responseCode : 0, request.isDone && request.result == WebRequestResult.Success ? request.text : "");
             if (!request.isDone)
             {
                 Fail(onFailure, "the request did not finish");
@@ -105,6 +121,7 @@ public sealed class ReadJsondata : Behaviour
         {
             // The caller went away (routine stopped) while the request was in flight.
             if (!request.isDone) request.Abort();
+            if (!told) RequestEnded?.Invoke(number, path, 0, "");
         }
     }
 

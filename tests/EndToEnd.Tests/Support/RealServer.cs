@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Cubeclear.App.Online;
 using Cubeclear.App.Replay;
 using Cubeclear.Game.Progression;
 using Cubeclear.Server.Hosting;
@@ -44,8 +43,7 @@ public sealed class RealServer : IAsyncDisposable
     /// <summary>A new player (a new device) signed in on this server.</summary>
     public async Task<ApiSettings> NewPlayerAsync()
     {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        return await TouristLogin.LoginAsync(http, Address, "e2e-" + Guid.NewGuid().ToString("N"), "10003");
+        return await ReplayLogin.SignInAsync(Address, "e2e-" + Guid.NewGuid().ToString("N"));
     }
 
     /// <summary>Posts a game request as the player, straight to the server; the reply's text.</summary>

@@ -161,6 +161,52 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(100, end.GetProperty("objects").GetInt32());
     }
 
+    [Fact]
+    public void An_online_auto_play_takes_the_reward_flows_and_ends_on_the_servers_balance()
+    {
+        Cubeclear.Engine.DataFolder.Override(_folder);
+        try
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+            int code = ReplayCommand.Run(null, 3, 1, output, error, online: true);
+            Assert.True(code == 0, error.ToString());
+            var events = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+            List<JsonElement> Of(string kind) => events.Where(e => e.GetProperty("event").GetString() == kind).ToList();
+
+            // Four stages begin: the first and one after each stage played.
+            Assert.Equal([1, 2, 3, 4], Of("stageBegin").Select(e => e.GetProperty("stage").GetInt32()));
+            // Every claim follows its request's 200, and the panels open and close in pairs.
+            Assert.NotEmpty(Of("claim"));
+            foreach (var claim in Of("claim"))
+            {
+                var before = events[events.IndexOf(claim) - 1];
+                Assert.Equal("request", before.GetProperty("event").GetString());
+                Assert.Equal(200, before.GetProperty("status").GetInt32());
+            }
+            var panels = Of("panel");
+            Assert.Equal(panels.Count(p => p.GetProperty("open").GetBoolean()), panels.Count(p => !p.GetProperty("open").GetBoolean()));
+            Assert.Contains(panels, p => p.GetProperty("type").GetString() == "RedPacket");
+            Assert.NotEmpty(Of("hud"));
+
+            var end = Of("end").Single();
+            Assert.Equal(end.GetProperty("cubes").GetInt32(), end.GetProperty("objects").GetInt32());
+            var summary = events[^1];
+            Assert.Equal("summary", summary.GetProperty("event").GetString());
+            double server = summary.GetProperty("serverReward").GetDouble();
+            Assert.True(server > 0);
+            Assert.Equal(server, summary.GetProperty("hudReward").GetDouble(), 6);
+            double paid = summary.GetProperty("paid").EnumerateObject().Sum(p => p.Value.GetDouble());
+            Assert.Equal(server, paid, 6);
+            Assert.Equal(server, Of("hud")[^1].GetProperty("reward").GetDouble(), 6);
+        }
+        finally
+        {
+            Cubeclear.Engine.DataFolder.Override(null);
+        }
+    }
+
     private static string[] Rows(JsonElement e) => e.GetProperty("grid").EnumerateArray().Select(r => r.GetString()!).ToArray();
 
     public static TheoryData<string, string> BadFiles => new()
