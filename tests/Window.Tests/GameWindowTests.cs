@@ -34,13 +34,10 @@ public sealed class GameWindowTests : IDisposable
             return;
         }
         using var display = XvfbDisplay.Start();
-        // An adult already known to the native SDK goes from the entry screen straight to the game, and
-        // agreed to the start-of-game notice before: the board opens without it.
+        // An adult already known to the native SDK goes from the entry screen straight to the game.
         var script = Path.Combine(_dir, "adult.json");
         File.WriteAllText(script, "{\"verdict\":\"adult\"}");
-        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
-        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"TCP\": 1}");
-        using var game = new GameProcess(display.Display, data,
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
             ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "3600", "--host-script", script]);
         var input = new WindowInput(xdotool, display);
         var window = input.FindWindow("^Cubeclear$");

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
-using Cubeclear.App.Online;
+using Cubeclear.App.Replay;
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 using Cubeclear.Server.Hosting;
@@ -50,8 +50,7 @@ public sealed class RewardServer : IAsyncDisposable
                 logging.AddProvider(requests);
             },
         });
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        var settings = await TouristLogin.LoginAsync(http, server.Address, "reward-test-" + Guid.NewGuid().ToString("N"), new ApiSettings().ProductId);
+        var settings = await ReplayLogin.SignInAsync(server.Address, "reward-test-" + Guid.NewGuid().ToString("N"));
         return new RewardServer(folder, requests, server, settings);
     }
 
