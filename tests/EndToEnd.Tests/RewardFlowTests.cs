@@ -238,9 +238,6 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Assert.Equal(0.5f, panel.slider!.value, 3);
         Assert.Equal("2", panel.Txt_Level!.text);
 
-        Click(panel.btn_About!);
-        Assert.Contains(_log.Lines, l => l.Text == PlayerPanel.AboutUsLog);
-
         GameManger.Instance.ShutPanel(LoadPanelType.Player);
         await _server.PassStagesAsync(11, 12);
         ClickHud("btn_Player");

@@ -1,4 +1,5 @@
 using Cubeclear.Engine;
+using Cubeclear.Game.Sdk;
 using Cubeclear.Game.Shell;
 
 namespace Cubeclear.Game.Progression;
@@ -9,6 +10,8 @@ public sealed class PlayerPanel : Behaviour
     public const string MusicKey = "Music";
     public const string AudioKey = "Audio";
     public const string AboutUsLog = "关于我们";
+    public const string AboutUsShownLog = "关于我们调用成功！";
+    public const string AboutUsFailedLog = "关于我们调用失败！";
 
     public Toggle? Toggle_Music;
     public Toggle? Toggle_Audio;
@@ -68,10 +71,13 @@ public sealed class PlayerPanel : Behaviour
         StoredSettings.Save();
     }
 
-    /// <summary>The about-us page belongs to the native SDK, which this game does not reach.</summary>
+    /// <summary>The about-us page of the native SDK; its outcome is only logged.</summary>
     public void OnClickUs()
     {
         Log.Info(AboutUsLog);
+        KelmRNative.Instance.aboutUs(new AboutUsCompleteCallBack(
+            () => Log.Info(AboutUsShownLog),
+            () => Log.Info(AboutUsFailedLog)));
     }
 
     /// <summary>Level progress in percent, with the player's level beside it.</summary>
