@@ -6,8 +6,8 @@ using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
-using Cubeclear.NativeHost;
 using Cubeclear.Game.Shell;
+using Cubeclear.NativeHost;
 
 namespace Cubeclear.App.Play;
 
