@@ -29,36 +29,6 @@ public sealed partial class PlayerManger
     /// <summary>Signed in to the game server: without a token no request is sent.</summary>
     public bool IsSignedIn => readJsondata != null && Api.AccessToken.Length > 0;
 
-    public void GetTaskData() => Post(ApiPaths.TasksPath, GetPlayerInfo(), TaskData);
-
-    /// <summary>Claims task <paramref name="id"/>, doubled when <paramref name="bIsSee"/>.</summary>
-    public void GetTaskRed(bool bIsSee, int id)
-    {
-        var info = new Affirm { uid = UserId, is_ad_reward = bIsSee, task_id = id, product_id = ProductId };
-        Post(ApiPaths.TaskReceivePath, info, TaskCallBack);
-    }
-
-    public void GetLotteryData() => Post(ApiPaths.LuckDrawWithdrawalPath, GetPlayerInfo(), LotteryCallBack);
-
-    public void PutLotteryData(double Stage_num)
-    {
-        var info = GetPlayerInfo();
-        info.stage_num = Stage_num;
-        Post(ApiPaths.LuckDrawPrizePath, info, GetLotteryCallBack);
-    }
-
-    /// <summary>The lucky-draw status as the withdrawal panel asks for it.</summary>
-    public void GetNextLevel()
-    {
-        var info = GetPlayerInfo();
-        info.click = 1;
-        Post(ApiPaths.LuckDrawPath, info, LevelCallBack);
-    }
-
-    public void GetWithDrawData() => Get(ApiPaths.WithdrawListPath, WithDrawCallBack);
-
-    public void GetPlayerExp() => Post(ApiPaths.LevelUpPath, GetPlayerInfo(), ExpCallBack);
-
     partial void SendRequest(string path, ref bool sent)
     {
         if (readJsondata == null) return;
@@ -80,23 +50,6 @@ public sealed partial class PlayerManger
 
     /// <summary>Reply to a data reset: the reply itself does not matter, the numbers are fetched again.</summary>
     public void ClearDataCall(JsonValue reply) => UpdatePanel(false);
-
-    // The replies below are logged in full by the client and only noted here.
-    public void TaskData(JsonValue reply) => NotHandledYet(ApiPaths.TasksPath);
-
-    public void TaskCallBack(JsonValue reply) => NotHandledYet(ApiPaths.TaskReceivePath);
-
-    public void LotteryCallBack(JsonValue reply) => NotHandledYet(ApiPaths.LuckDrawWithdrawalPath);
-
-    public void GetLotteryCallBack(JsonValue reply) => NotHandledYet(ApiPaths.LuckDrawPrizePath);
-
-    public void LevelCallBack(JsonValue reply) => NotHandledYet(ApiPaths.LuckDrawPath);
-
-    public void WithDrawCallBack(JsonValue reply) => NotHandledYet(ApiPaths.WithdrawListPath);
-
-    public void ExpCallBack(JsonValue reply) => NotHandledYet(ApiPaths.LevelUpPath);
-
-    private static void NotHandledYet(string path) => Log.Info("Reply to " + path + " received.");
 
     private void Post(string path, Affirm record, Action<JsonValue>? action, Action<string>? onFailure = null) =>
         Send(path, client => client.SendWebRequest(path, JsonWriter.Write(record), action, onFailure), onFailure);

@@ -3,7 +3,9 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
+using Cubeclear.Game.Shell;
 using Cubeclear.Game.Tests.Support;
 
 namespace Cubeclear.Game.Tests.Shell;
@@ -25,11 +27,13 @@ public sealed class DeveloperButtonTests : IDisposable
         _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         _listener.Start();
         ApiSettings.Current = new ApiSettings { BaseUrl = $"http://127.0.0.1:{port}/", AccessToken = "developer-test" };
+        DeveloperMode.Enabled = true;
         _serving = Task.Run(Serve);
     }
 
     public void Dispose()
     {
+        DeveloperMode.Enabled = false;
         ApiSettings.Current = _saved;
         _listener.Stop();
         _listener.Close();
@@ -97,5 +101,18 @@ public sealed class DeveloperButtonTests : IDisposable
             paths.Skip(1).Order());
         WaitFor(game, () => game.Player.Lv == 1 && game.Player.NextStage == 5);
         Assert.Equal("1/5", hud.RedLevel!.text);
+    }
+
+    [Fact]
+    public void Out_of_developer_mode_the_hud_has_no_developer_tools()
+    {
+        DeveloperMode.Enabled = false;
+        using var game = GameSession.Landed();
+
+        Assert.Null(game.Hud.btn_Clear);
+        Assert.Null(game.Hud.btn_SetNum);
+        Assert.Null(game.Hud.inputField);
+        Assert.Null(GameObject.Find("DeveloperTools"));
+        Assert.NotNull(GameObject.Find("btn_Task"));
     }
 }
