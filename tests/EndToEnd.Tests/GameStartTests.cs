@@ -74,6 +74,28 @@ public sealed class GameStartTests : IClassFixture<StubApi>, IDisposable
     }
 
     [Fact]
+    public void A_verification_that_never_answers_holds_the_next_stage_for_the_wait_only()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var url = $"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/";
+        using var game = new GameSceneSession(new ApiSettings { BaseUrl = url, AccessToken = _token }, stage: 4);
+        var board = CubeManger.Instance;
+        board.PresetLayout = StageDriver.LastPair();
+        var begun = CountStages();
+        game.Host.RunUntil(() => begun.Value == 1 && board.HasLanded, 2000);
+
+        StageDriver.EndStage(game);
+        game.Host.Step(PlayerManger.StartWaitSeconds - 0.1);
+        Assert.True(game.Player.StageAwaited);
+        game.Host.Step(0.2);
+        Assert.False(game.Player.StageAwaited);
+        // The next stage's banner, then its board.
+        game.Host.RunUntil(() => begun.Value == 2, 200);
+        Assert.Null(StageDriver.Panel(LoadPanelType.RedPacket));
+    }
+
+    [Fact]
     public void A_refused_connection_starts_the_game_as_soon_as_it_fails()
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);

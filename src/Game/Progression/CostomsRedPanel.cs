@@ -8,6 +8,7 @@ public sealed class CostomsRedPanel : Behaviour
 {
     public Button? btn_Open;
     public Button? btn_Close;
+    public GameObject? FailedTip;
     public Text? Txt_Moneny;
 
     /// <summary>A claim is in flight: further clicks send nothing until it fails.</summary>
@@ -23,6 +24,7 @@ public sealed class CostomsRedPanel : Behaviour
     {
         Claiming = false;
         btn_Close?.gameObject.SetActive(false);
+        FailedTip?.SetActive(false);
     }
 
     public void CallBack(float nMoneny)
@@ -47,6 +49,7 @@ public sealed class CostomsRedPanel : Behaviour
         {
             Claiming = false;
             btn_Close?.gameObject.SetActive(true);
+            FailedTip?.SetActive(true);
         });
     }
 

@@ -16,6 +16,7 @@ public sealed class RedPacketPanel : Behaviour
     public Button? btn_Pack;
     public Button? btn_Next;
     public Button? btn_Close;
+    public GameObject? FailedTip;
     public GameObject? LightBg;
     public GameObject? Bottom;
     public Text? Txt_Moneny;
@@ -87,5 +88,6 @@ public sealed class RedPacketPanel : Behaviour
     private void ShowRetry(bool failed)
     {
         btn_Close?.gameObject.SetActive(failed);
+        FailedTip?.SetActive(failed);
     }
 }

@@ -9,7 +9,7 @@ internal static class RewardTemplates
 {
     public const string RedPacketPath = "Prefabs/RedPacket";
     public const string CustomsRedPanelPath = "Prefabs/CustomsRedPanel";
-    public const string FailedText = "领取失败";
+    public const string FailedText = "领取失败，请再试";
 
     private const int Rays = 6;
 
@@ -50,11 +50,13 @@ internal static class RewardTemplates
             panel.btn_Pack = Ui.Button("btn_Pack", t, GameArt.ButtonRed, "翻倍领取", Ui.Bottom, new Vector2(0f, 190f), new Vector2(360f, 100f), 36);
             panel.btn_Next = Ui.Button("btn_Next", t, GameArt.ButtonYellow, "领取红包", Ui.Bottom, new Vector2(0f, 80f), new Vector2(300f, 84f), 30);
 
-            var close = Ui.Button("btn_Close", t, GameArt.ButtonClose, "", Ui.TopRight, new Vector2(-20f, -20f), new Vector2(72f, 72f));
-            Ui.Label("Failed", close.transform, FailedText, 24, Color.white, Ui.Center, new Vector2(-130f, 0f), new Vector2(150f, 40f), bold: true)
-                .outlineColor = new Color(0f, 0f, 0f, 0.5f);
+            var close = Ui.Button("btn_Close", t, GameArt.ButtonClose, "", Ui.TopRight, new Vector2(-30f, -150f), new Vector2(72f, 72f));
             close.gameObject.SetActive(false);
             panel.btn_Close = close;
+            var failed = Ui.Label("FailedTip", t, FailedText, 28, Color.white, Ui.Bottom, new Vector2(0f, 22f), new Vector2(400f, 40f), bold: true);
+            failed.outlineColor = new Color(0f, 0f, 0f, 0.6f);
+            failed.gameObject.SetActive(false);
+            panel.FailedTip = failed.gameObject;
             return root;
         });
         Resources.Register(RedPacketPath, prefab);
@@ -72,14 +74,16 @@ internal static class RewardTemplates
             Ui.Image("Title", t, GameArt.PanelTitle, Ui.Top, new Vector2(0f, -10f), new Vector2(420f, 110f), sliced: true);
             Ui.Label("TitleText", t, "恭喜获得红包", 38, Color.white, Ui.Top, new Vector2(0f, -6f), new Vector2(400f, 80f), bold: true);
             Ui.Image("Packet", t, "RedPacket/Closed", Ui.Center, new Vector2(0f, 30f), new Vector2(240f, 300f));
-            var amount = Ui.Label("Txt_Moneny", t, "", 52, GameArt.Red, Ui.Center, new Vector2(0f, -170f), new Vector2(360f, 80f), bold: true);
+            var amount = Ui.Label("Txt_Moneny", t, "", 52, GameArt.Red, Ui.Center, new Vector2(0f, -160f), new Vector2(360f, 80f), bold: true);
             panel.Txt_Moneny = amount;
-            panel.btn_Open = Ui.Button("btn_Open", t, GameArt.ButtonRed, "开", Ui.Bottom, new Vector2(0f, 80f), new Vector2(260f, 92f), 40);
+            panel.btn_Open = Ui.Button("btn_Open", t, GameArt.ButtonRed, "开", Ui.Bottom, new Vector2(0f, 90f), new Vector2(260f, 92f), 40);
 
             var close = Ui.Button("btn_Close", t, GameArt.ButtonClose, "", Ui.TopRight, new Vector2(-20f, -20f), new Vector2(72f, 72f));
-            Ui.Label("Failed", close.transform, FailedText, 24, GameArt.Red, Ui.Center, new Vector2(-130f, 0f), new Vector2(150f, 40f), bold: true);
             close.gameObject.SetActive(false);
             panel.btn_Close = close;
+            var failed = Ui.Label("FailedTip", t, FailedText, 26, GameArt.Red, Ui.Bottom, new Vector2(0f, 24f), new Vector2(400f, 36f), bold: true);
+            failed.gameObject.SetActive(false);
+            panel.FailedTip = failed.gameObject;
             return root;
         });
         Resources.Register(CustomsRedPanelPath, prefab);
