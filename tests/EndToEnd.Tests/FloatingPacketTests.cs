@@ -21,6 +21,15 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
 
     private static CostomsRedMove Packet => GameManger.Instance.redMove!;
 
+    /// <summary>The server opens one offer per stage played: a stage verified, a while after the last one.</summary>
+    private async Task PlayAStageAsync(ApiSettings player, int stage)
+    {
+        _server.Advance(60);
+        var reply = await _server.PostAsync(player, "/elimination/stages/verify_stage",
+            RealServer.Ids(player, ",\"stage_num\":" + stage + ".0,\"acc_source\":" + 100 * stage));
+        Assert.Contains("\"status\":200", reply, StringComparison.Ordinal);
+    }
+
     /// <summary>Runs until the packet has shown up and rests at a spot, then taps it through the pointer.</summary>
     private static void TapPacket(GameSceneSession game)
     {
@@ -32,6 +41,7 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
     public async Task A_tapped_packet_offers_an_amount_and_its_claim_plays_the_payout_without_starting_a_stage()
     {
         var player = await _server.NewPlayerAsync();
+        await PlayAStageAsync(player, 1);
         using var game = StageDriver.Landed(player, stage: 2, out var begun);
         var hud = UITool.Instance;
 
@@ -68,11 +78,12 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
-    public async Task An_offer_refused_as_too_soon_sends_the_packet_back_to_waiting_and_takes_the_overlay_down()
+    public async Task An_offer_refused_sends_the_packet_back_to_waiting_and_takes_the_overlay_down()
     {
         var player = await _server.NewPlayerAsync();
+        await PlayAStageAsync(player, 1);
         using var game = StageDriver.Landed(player, stage: 2, out _);
-        // A first offer, left open; after it the server's clock stands still, so the next is too soon.
+        // This stage's offer, taken already: the next one waits for another stage played.
         await _server.PostAsync(player, "/elimination/red_bag", RealServer.Ids(player));
         await _server.PostAsync(player, "/elimination/red_bag/receive", RealServer.Ids(player, ",\"user_video\":\"1\""));
 
@@ -81,10 +92,10 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
         Assert.True(Packet.bFirstMove);
         Assert.False(UITool.Instance.Mask!.activeSelf);
         Assert.Null(StageDriver.Panel(LoadPanelType.CustomsRedPanel));
-        Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog) && e.Contains("429"));
+        Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog, StringComparison.Ordinal) && e.Contains("409", StringComparison.Ordinal));
 
         // It shows up again and takes taps.
-        _server.Advance(30);
+        await PlayAStageAsync(player, 2);
         TapPacket(game);
         Pump.Until(game.Host, () => StageDriver.Panel(LoadPanelType.CustomsRedPanel) is { activeSelf: true });
     }
