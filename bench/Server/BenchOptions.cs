@@ -18,6 +18,15 @@ public sealed record BenchOptions
     public bool SkipPostgres { get; init; }
     public bool SkipSqlite { get; init; }
 
+    /// <summary>PostgreSQL: server processes on the one database, each count a run of its own (SQLite always runs one).</summary>
+    public IReadOnlyList<int> Instances { get; init; } = [1];
+
+    /// <summary>When set: only the SQLite write-ahead log soak, for this long.</summary>
+    public TimeSpan? WalSoakTime { get; init; }
+
+    /// <summary>The soak sends only writes (no player-number reads between them).</summary>
+    public bool WalSoakWritesOnly { get; init; }
+
     /// <summary>Environment variables for the server child only (runtime settings such as thread pool tuning).</summary>
     public IReadOnlyDictionary<string, string> ServerEnvironment { get; init; } = new Dictionary<string, string>();
 
@@ -36,7 +45,17 @@ public sealed record BenchOptions
                 "--no-postgres" => options with { SkipPostgres = true },
                 "--no-sqlite" => options with { SkipSqlite = true },
                 "--server-env" => options with { ServerEnvironment = WithVariable(options.ServerEnvironment, Next()) },
-                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE"),
+                "--instances" => options with
+                {
+                    Instances = Next().Split(',').Select(n => Math.Clamp(int.Parse(n, CultureInfo.InvariantCulture), 1, 8)).Distinct().ToArray(),
+                },
+                "--wal-soak-writes" => options with
+                {
+                    WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 5, 600)),
+                    WalSoakWritesOnly = true,
+                },
+                "--wal-soak" => options with { WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 5, 600)) },
+                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE --instances N[,N...] --wal-soak SECONDS --wal-soak-writes SECONDS"),
             };
         }
         return options;

@@ -12,7 +12,8 @@ public static class LoadPhase
     /// <summary>
     /// <paramref name="next"/> gives worker w's i-th request, or null when that worker has no more to send.
     /// </summary>
-    public static async Task<PhaseResult> RunAsync(string backend, string phase, HttpClient http, int workers, TimeSpan time, int maxRequests,
+    /// <paramref name="clients"/>: worker w sends through clients[w % count] (one per server instance).
+    public static async Task<PhaseResult> RunAsync(string backend, string phase, IReadOnlyList<HttpClient> clients, int workers, TimeSpan time, int maxRequests,
         Func<int, int, HttpRequestMessage?> next)
     {
         var latencies = new List<long>[workers];
@@ -22,6 +23,7 @@ public static class LoadPhase
         var tasks = Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
         {
             var mine = latencies[w] = new List<long>(1 << 16);
+            var http = clients[w % clients.Count];
             for (var i = 0; clock.Elapsed < time && Interlocked.Increment(ref sent) <= maxRequests; i++)
             {
                 using var request = next(w, i);

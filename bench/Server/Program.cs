@@ -17,6 +17,12 @@ catch (Exception e) when (e is ArgumentException or FormatException)
     return 2;
 }
 
+if (options.WalSoakTime is { } soak)
+{
+    await WalSoak.RunAsync(options, soak);
+    return 0;
+}
+
 var backends = new List<string>();
 if (!options.SkipSqlite) backends.Add("sqlite");
 if (options.SkipPostgres) Console.WriteLine("PostgreSQL: skipped (--no-postgres)");
@@ -28,14 +34,28 @@ for (var run = 1; run <= options.Runs; run++)
 {
     foreach (var backend in backends)
     {
-        await using var database = backend == "sqlite"
-            ? BenchDatabase.Sqlite()
-            : await BenchDatabase.PostgresAsync(options.Postgres!, poolSize: Math.Min(64, options.Connections * 2));
-        using var server = await ServerChild.StartAsync(database.ConnectionString, options.ServerEnvironment);
-        foreach (var result in await new BenchRun(options, backend, server.Address).RunAsync())
+        foreach (var instances in backend == "sqlite" ? [1] : options.Instances)
         {
-            Console.WriteLine($"run {run}: {Report.Line(result)}");
-            results.Add(result);
+            // The same connections to PostgreSQL in all, shared between the instances.
+            await using var database = backend == "sqlite"
+                ? BenchDatabase.Sqlite()
+                : await BenchDatabase.PostgresAsync(options.Postgres!, poolSize: Math.Max(8, Math.Min(64, options.Connections * 2) / instances));
+            var servers = new List<ServerChild>();
+            try
+            {
+                // One after the other: the first creates the schema.
+                for (var i = 0; i < instances; i++) servers.Add(await ServerChild.StartAsync(database.ConnectionString, options.ServerEnvironment));
+                var label = backend == "sqlite" || options.Instances.Count == 1 && instances == 1 ? backend : $"{backend} ×{instances}";
+                foreach (var result in await new BenchRun(options, label, servers.Select(s => s.Address).ToList()).RunAsync())
+                {
+                    Console.WriteLine($"run {run}: {Report.Line(result)}");
+                    results.Add(result);
+                }
+            }
+            finally
+            {
+                foreach (var server in servers) server.Dispose();
+            }
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed class ServerChild : IDisposable
 
     public static async Task<ServerChild> StartAsync(string database, IReadOnlyDictionary<string, string> environment)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
         foreach (var (name, value) in environment) start.Environment[name] = value;
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(ServerChild).Assembly.Location);
         foreach (var arg in new[] { "serve", database }) start.ArgumentList.Add(arg);
@@ -36,7 +36,7 @@ public sealed class ServerChild : IDisposable
         }
     }
 
-    /// <summary>The child's side: serve on a free loopback port until killed.</summary>
+    /// <summary>The child's side: serve on a free loopback port until its standard input closes, then stop cleanly.</summary>
     public static async Task ServeAsync(string database)
     {
         await using var server = await ServerHost.StartAsync(new ServerOptions
@@ -45,18 +45,26 @@ public sealed class ServerChild : IDisposable
             Database = database,
             MinStageTime = TimeSpan.Zero,
             RequestLogs = false,
+            // The generator signs in all its players from one address.
+            LoginsPerMinute = 0,
             Logging = _ => { },
         });
         Console.WriteLine($"listening {server.Address}");
-        await Task.Delay(Timeout.Infinite);
+        await Console.In.ReadToEndAsync();
+        await server.StopAsync();
     }
 
+    /// <summary>Asks the child to stop (its input closes) and waits for it; kills it if it takes longer than 30 s.</summary>
     public void Dispose()
     {
         if (!_process.HasExited)
         {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
+            _process.StandardInput.Close();
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(30)))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+            }
         }
         _process.Dispose();
     }

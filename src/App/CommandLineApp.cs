@@ -23,6 +23,7 @@ public static class CommandLineApp
         root.Subcommands.Add(play);
         root.Subcommands.Add(Replay.ReplayCommand.Create());
         root.Subcommands.Add(Server.ServerCommand.Create(defaults));
+        root.Subcommands.Add(Harness.HarnessCommand.Create(defaults));
         root.SetAction(result => play.Parse([]).Invoke());
         return root;
     }
@@ -41,6 +42,16 @@ public static class CommandLineApp
             return 2;
         }
         var parse = Build(defaults).Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            // Bad input is a clear line per problem and exit 2, not the help text.
+            foreach (var problem in parse.Errors)
+            {
+                var words = problem.Message.Split(['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                Console.Error.WriteLine("cubeclear: " + string.Join(" ", words));
+            }
+            return 2;
+        }
         if (parse.Errors.Count == 0 && parse.GetValue(DataDirOption) is { } folder) DataFolder.Override(folder.FullName);
         return parse.Invoke();
     }

@@ -1,5 +1,6 @@
 using Cubeclear.Engine;
 using Cubeclear.NativeHost.Accounts;
+using Cubeclear.NativeHost.Ads;
 using Cubeclear.NativeHost.Bridge;
 using Cubeclear.NativeHost.Compliance;
 using Cubeclear.NativeHost.Delivery;
@@ -33,6 +34,7 @@ public sealed class NativeSdkHost : IDisposable
     private readonly RiskControlCenter _center;
     private readonly List<string> _registered = [];
     private readonly DialogOverlay? _overlay;
+    private readonly AdOverlay? _adOverlay;
     private GameObject? _object;
     private World? _world;
 
@@ -46,6 +48,8 @@ public sealed class NativeSdkHost : IDisposable
         _overlay = options.Headless ? null : new DialogOverlay();
         var playTime = new PlayTimeMonitor(_context, _compliance, text => _overlay?.Notice(PlayTimeMonitor.NoticeTitle, text, () => { }));
         _center = new RiskControlCenter(_context, _accounts, _compliance, playTime, Tracking, _overlay);
+        _adOverlay = options.Headless ? null : new AdOverlay();
+        Ads = new AdManagerHost(_context, () => _center.Initialised, _adOverlay);
     }
 
     /// <summary>Every native call (on the calling thread) and every callback sent (on the host thread).</summary>
@@ -73,6 +77,9 @@ public sealed class NativeSdkHost : IDisposable
 
     internal TrackingLog Tracking { get; }
 
+    /// <summary>The ad manager: the ads loaded and on screen.</summary>
+    internal AdManagerHost Ads { get; }
+
     internal ComplianceStore Compliance => _compliance;
 
     /// <summary>The dialogs in the window; null in a headless host.</summary>
@@ -99,6 +106,7 @@ public sealed class NativeSdkHost : IDisposable
     {
         _context.Tick();
         _center.Advance(Time.unscaledDeltaTime);
+        Ads.Advance();
     }
 
     /// <summary>Unregisters everything, drops the callbacks still owed and stops the host thread.</summary>
@@ -115,6 +123,7 @@ public sealed class NativeSdkHost : IDisposable
         // After the engine host has gone (a window closed), its objects went with its world.
         if (World.Current == _world && _object) EngineObject.Destroy(_object);
         _overlay?.Clear();
+        Ads.Clear();
         _context.Dispose();
         _accounts.Dispose();
     }
@@ -129,6 +138,7 @@ public sealed class NativeSdkHost : IDisposable
         foreach (var player in PlayerClasses.Definitions()) Add(player);
         Add(HelperClass.Definition(_context));
         Add(_center.Definition());
+        Add(Ads.Definition());
     }
 
     private void Add(JavaClassDefinition definition)

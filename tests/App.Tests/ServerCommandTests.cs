@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Net;
 using System.Text.Json;
+using Cubeclear.App.Configuration;
 
 namespace Cubeclear.App.Tests;
 
@@ -46,6 +47,31 @@ public sealed class ServerCommandTests : IDisposable
         stop.Cancel();
         Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(30)));
         await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync("/healthz"));
+    }
+
+    [Fact]
+    public async Task The_login_limit_and_the_metrics_networks_come_from_the_settings()
+    {
+        var database = "Data Source=" + Path.Combine(_directory, "limits.db");
+        var output = new LineWriter();
+        using var stop = new CancellationTokenSource();
+        var defaults = CommandDefaults.BuiltIn with { LoginsPerMinute = 1, MetricsFrom = "10.0.0.0/8" };
+        var parse = CommandLineApp.Build(defaults).Parse(["server", "--urls", "http://127.0.0.1:0", "--db", database]);
+        var run = parse.InvokeAsync(new InvocationConfiguration { Output = output, Error = new LineWriter(), ProcessTerminationTimeout = null }, stop.Token);
+        var address = await output.WaitForAsync("listening on ", run);
+        using var http = new HttpClient { BaseAddress = new Uri(address["listening on ".Length..].Split(' ', ',')[0]) };
+
+        var statuses = new List<int>();
+        for (var i = 0; i < 2; i++)
+        {
+            using var login = await http.PostAsync("/sdk/v1/tourist_login", new StringContent($"{{\"device_id\":\"cli-{i}\",\"product_id\":\"10003\"}}"));
+            statuses.Add((int)login.StatusCode);
+        }
+        using var metrics = await http.GetAsync("/metrics");
+        Assert.Equal([200, 429, 403], [.. statuses, (int)metrics.StatusCode]);
+
+        stop.Cancel();
+        Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(30)));
     }
 
     [Theory]

@@ -54,7 +54,11 @@ public sealed class ConcurrentClaimTests
         })).ToList().Also(_ => start.Set()));
 
         var single = Assert.Single(replies, r => r.Message == "ok");
-        Assert.All(replies.Where(r => r != single), r => Assert.Equal("already claimed", r.Message));
+        Assert.All(replies.Where(r => r != single), r =>
+        {
+            Assert.StartsWith("already claimed", r.Message);
+            Assert.Equal(single.Data.GetRawText(), r.Data.GetRawText());
+        });
         Assert.Equal(balanceBefore + single.Fen("money"), await player.BalanceFenAsync());
         await server.AssertLedgerBalancedAsync();
     }
@@ -90,8 +94,9 @@ public sealed class ConcurrentClaimTests
         {
             switch (path)
             {
-                case "/elimination/stages/receive": paid += reply.Ok().Fen("money"); break;
-                case "/elimination/red_bag/receive": paid += reply.Ok().Fen("user_money"); break;
+                // Repeats answer the paying claim's amount again; only the paying one counts.
+                case "/elimination/stages/receive": paid += reply.Ok().Message == "ok" ? reply.Fen("money") : 0; break;
+                case "/elimination/red_bag/receive": paid += reply.Ok().Message == "ok" ? reply.Fen("user_money") : 0; break;
                 case "/elimination/init/luck_draw_prize_interval": Assert.Equal(404, reply.Status); break;
                 default: Assert.Equal(409, reply.Status); break;
             }
@@ -113,7 +118,7 @@ public sealed class ConcurrentClaimTests
     {
         await using var server = await TestServer.StartAsync(backend);
         var player = await server.NewPlayerAsync();
-        (await player.VerifyAsync(5)).Ok();
+        for (var stage = 1; stage <= 5; stage++) (await player.VerifyAsync(stage)).Ok();
         if (reward == "offer") (await player.PostAsync("/elimination/red_bag")).Ok();
         var (path, body, member) = reward switch
         {
@@ -135,10 +140,11 @@ public sealed class ConcurrentClaimTests
         Assert.All(replies, r => r.Ok());
         var paid = replies.Where(r => r.Message == "ok").ToList();
         var single = Assert.Single(paid);
+        // Each repeat answers what the paying claim answered.
         Assert.All(replies.Except(paid), r =>
         {
-            Assert.Equal("already claimed", r.Message);
-            if (reward != "draw") Assert.Equal(0, r.Fen(member));
+            Assert.StartsWith("already claimed", r.Message);
+            Assert.Equal(single.Data.GetRawText(), r.Data.GetRawText());
         });
         var cash = reward == "draw" && single.Data.GetProperty("gift_type").GetInt32() != 100 ? 0 : single.Fen(member);
         Assert.Equal(balanceBefore + cash, await player.BalanceFenAsync());

@@ -72,7 +72,7 @@ public sealed class HostTests
         (await Send(HttpMethod.Post, "/elimination/stages/verify_stage", Affirm.Json(player.Uid, stage: 5, acc: 1000))).Ok();
         var claim = (await Send(HttpMethod.Post, "/elimination/stages/receive", Affirm.Json(player.Uid, stage: 5))).Ok();
         Assert.True(claim.Fen("money") > 0);
-        Assert.Equal("already claimed", (await player.PostAsync("/elimination/stages/receive", stage: 5)).Ok().Message);
+        Assert.StartsWith("already claimed", (await player.PostAsync("/elimination/stages/receive", stage: 5)).Ok().Message);
         Assert.Equal(claim.Fen("money"), await player.BalanceFenAsync());
         (await Send(HttpMethod.Get, "//healthz")).Ok();
     }

@@ -31,7 +31,8 @@ public sealed class LedgerInvariantTests
                         break;
                     case Move.Claim or Move.ClaimDoubled:
                         reply = await player.PostAsync("/elimination/stages/receive", stage: Math.Max(1, stage - pick), excitation: move == Move.ClaimDoubled);
-                        if (reply.Status == 200)
+                        // A repeat answers the first claim's amount again without paying it.
+                        if (reply is { Status: 200, Message: "ok" })
                         {
                             cash += reply.Fen("money");
                             if (reply.Data.GetProperty("is_excitation").GetBoolean()) gold += 100;
@@ -42,11 +43,11 @@ public sealed class LedgerInvariantTests
                         break;
                     case Move.OfferClaim:
                         reply = await player.PostAsync("/elimination/red_bag/receive", video: "1");
-                        if (reply.Status == 200) cash += reply.Fen("user_money");
+                        if (reply is { Status: 200, Message: "ok" }) cash += reply.Fen("user_money");
                         break;
                     case Move.Task or Move.TaskDoubled:
                         reply = await player.PostAsync("/elimination/tasks/receive", task: 1 + pick, adReward: move == Move.TaskDoubled);
-                        if (reply.Status == 200) cash += reply.Fen("reward");
+                        if (reply is { Status: 200, Message: "ok" }) cash += reply.Fen("reward");
                         break;
                     case Move.Draw:
                         reply = await player.PostAsync("/elimination/init/luck_draw_prize_interval", stage: Math.Max(5, stage / 5 * 5 - 5 * pick));

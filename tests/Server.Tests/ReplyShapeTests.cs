@@ -36,6 +36,7 @@ public sealed class ReplyShapeTests
         Assert.False(drawStatus.Data.GetProperty("state").GetBoolean());
         Assert.Equal(5, drawStatus.Data.GetProperty("next_stage").GetInt32());
 
+        for (var stage = 1; stage < 5; stage++) (await player.VerifyAsync(stage)).Ok();
         var verify = (await player.VerifyAsync(5)).Ok();
         Shape.Assert(verify.Data, ("reward", Shape.Amount), ("if_upgrade", Shape.Flag), ("level", Shape.Int));
         Assert.True(verify.Data.GetProperty("if_upgrade").GetBoolean());

@@ -61,7 +61,8 @@ public sealed class RestartTests
             foreach (var claim in mine)
             {
                 var repeat = await SendAsync(again, "/elimination/stages/receive", Affirm.Json(player.Uid, stage: claim.Stage), player.Token);
-                Assert.Equal("already claimed", repeat.GetProperty("message").GetString());
+                Assert.StartsWith("already claimed", repeat.GetProperty("message").GetString());
+                Assert.Equal(claim.Fen, Shape.Fen(repeat.GetProperty("data").GetProperty("money")));
             }
         }
         await using var store = GameStoreFactory.Create(database.ConnectionString);

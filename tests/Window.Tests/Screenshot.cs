@@ -10,8 +10,12 @@ public sealed class Screenshot : IDisposable
     public Screenshot(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");
+        Path = path;
         _bitmap = SKBitmap.Decode(path) ?? throw new InvalidDataException($"{path} is not a PNG");
     }
+
+    /// <summary>The PNG it was read from.</summary>
+    public string Path { get; }
 
     public int Width => _bitmap.Width;
     public int Height => _bitmap.Height;

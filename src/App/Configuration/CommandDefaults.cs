@@ -2,12 +2,31 @@ namespace Cubeclear.App.Configuration;
 
 /// <summary>
 /// The defaults the command-line options show and fall back to: built in, or read from the settings
-/// ("Play:Width", "Play:Height", "Play:ApiUrl", "Server:Urls", "Server:Database", "Server:Developer").
-/// Read once, up front, so a bad setting is one clear error before anything starts.
+/// ("Play:Width", "Play:Height", "Play:ApiUrl", "Server:Urls", "Server:Database", "Server:Developer"),
+/// the server's settings without an option ("Server:LoginsPerMinute", "Server:TokenIdleDays",
+/// "Server:MetricsFrom"), and for the harness "Sdk:AdEnable" and "Sdk:MaxLoad", which replace the SDK
+/// configuration asset's values. Read once, up front, so a bad setting is one clear error before anything starts.
 /// </summary>
 public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, string Urls, string? Database, bool Developer)
 {
+    private static readonly Cubeclear.Server.Hosting.ServerOptions ServerBuiltIn = new();
+
     public static CommandDefaults BuiltIn { get; } = new(540, 960, null, "http://127.0.0.1:5080", null, false);
+
+    /// <summary>Tourist logins per client address and minute (0: no limit).</summary>
+    public int LoginsPerMinute { get; init; } = ServerBuiltIn.LoginsPerMinute;
+
+    /// <summary>Days a token may go unused before it is refused.</summary>
+    public int TokenIdleDays { get; init; } = (int)ServerBuiltIn.TokenIdleTime.TotalDays;
+
+    /// <summary>Addresses and networks allowed to read "/metrics", ';'-separated.</summary>
+    public string MetricsFrom { get; init; } = ServerBuiltIn.MetricsFrom;
+
+    /// <summary>The ad switch for the harness's runs; null keeps the configuration asset's.</summary>
+    public bool? AdEnable { get; init; }
+
+    /// <summary>The preload attempts for the harness's runs; null keeps the configuration asset's.</summary>
+    public int? MaxLoad { get; init; }
 
     /// <exception cref="AppConfigurationException">A setting has the wrong type.</exception>
     public static CommandDefaults From(AppConfiguration settings) => new(
@@ -16,5 +35,12 @@ public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, stri
         settings.Text("Play:ApiUrl"),
         settings.Text("Server:Urls", BuiltIn.Urls),
         settings.Text("Server:Database"),
-        settings.Flag("Server:Developer", BuiltIn.Developer));
+        settings.Flag("Server:Developer", BuiltIn.Developer))
+    {
+        LoginsPerMinute = settings.Number("Server:LoginsPerMinute", BuiltIn.LoginsPerMinute),
+        TokenIdleDays = settings.Number("Server:TokenIdleDays", BuiltIn.TokenIdleDays),
+        MetricsFrom = settings.Text("Server:MetricsFrom", BuiltIn.MetricsFrom),
+        AdEnable = settings.Text("Sdk:AdEnable") is null ? null : settings.Flag("Sdk:AdEnable", false),
+        MaxLoad = settings.Text("Sdk:MaxLoad") is null ? null : settings.Number("Sdk:MaxLoad", 0),
+    };
 }

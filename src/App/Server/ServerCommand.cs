@@ -43,6 +43,9 @@ public static class ServerCommand
                 // Not a shown default: a PostgreSQL connection string from the settings may hold a password.
                 Database = result.GetValue(database) ?? defaults.Database ?? "Data Source=" + DataFolder.Combine(OnlineSession.DatabaseFile),
                 Developer = result.GetValue(developer),
+                LoginsPerMinute = Math.Max(0, defaults.LoginsPerMinute),
+                TokenIdleTime = TimeSpan.FromDays(Math.Max(1, defaults.TokenIdleDays)),
+                MetricsFrom = defaults.MetricsFrom,
             };
             return RunAsync(options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error, cancellationToken);
         });

@@ -40,6 +40,7 @@ public sealed class SdkMain : SdkSingletonMono<SdkMain>
         var config = Resources.Load<SdkConfig>(SdkConfig.ResourcePath);
         if (config is null) Log.Error("the SDK configuration asset \"" + SdkConfig.ResourcePath + "\" is missing; native calls go without a product id");
         sdkConfig = config ?? new SdkConfig();
+        AdSettings.CheckMaxLoad(sdkConfig);
         version = Application.version;
         isLandscape = Screen.orientation != ScreenOrientation.Portrait;
         isDebug = Application.isDebugBuild;

@@ -13,6 +13,10 @@ public static class SdkProcess
         Activity.DestroyInstance();
         AndroidToGameHelperNative.DestroyInstance();
         SdkLocalCacal.DestroyInstance();
+        Ads.AdManagerNative.DestroyInstance();
+        Ads.AdLoader.DestroyInstance();
+        Ads.AdShower.DestroyInstance();
+        Ads.AdService.DestroyInstance();
         SdkMain.isInitOk = false;
     }
 }

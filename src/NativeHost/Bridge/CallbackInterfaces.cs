@@ -47,6 +47,13 @@ internal static class CallbackInterfaces
     public static readonly CallbackInterface Withdrawal = new(JavaNames.WithdrawalCallBack,
         ("onSuccess", OneObject), ("onFail", None));
 
+    private static readonly JavaType[] OneId = [JavaType.String];
+
+    /// <summary>The ad callback: each method takes the placement id.</summary>
+    public static readonly CallbackInterface Ad = new(JavaPlatform.AdCallbackInterface,
+        ("onAdClicked", OneId), ("onAdShow", OneId), ("onAdDismiss", OneId), ("onAdLoadTimeout", OneId), ("onAdLoadFail", OneId),
+        ("onAdLoadSuccess", OneId), ("onRewardVerify", OneId), ("onAdShowFail", OneId), ("onAdLoading", OneId));
+
     public static IReadOnlyList<CallbackInterface> All { get; } =
-        [Init, Complete, Equipment, TouristLogin, WxLogin, Notification, Authentication, AntiAddiction, BindPhone, CancleAccount, Help, AboutUs, Withdrawal];
+        [Init, Complete, Equipment, TouristLogin, WxLogin, Notification, Authentication, AntiAddiction, BindPhone, CancleAccount, Help, AboutUs, Withdrawal, Ad];
 }

@@ -46,6 +46,9 @@ internal sealed class RiskControlCenter
     /// <summary>The account of the latest login, the one compliance applies to when a call names none.</summary>
     public string? Account => _account;
 
+    /// <summary>Whether <c>init3rdSdk</c> has succeeded; ads load only after it.</summary>
+    public bool Initialised => _initialisedAt is not null;
+
     private static JavaType Activity => JavaType.Of(JavaPlatform.ActivityClass);
 
     public JavaClassDefinition Definition()
@@ -315,6 +318,13 @@ internal sealed class RiskControlCenter
         var callback = CallbackInterfaces.Withdrawal;
         var details = WithdrawalRequest.Parse(request);
         Outcome Success() => new("onSuccess", JsonObjectClass.New(new JsonObjectState(new JsonObject { ["data"] = details.SuccessJson() })));
+        if (scripted is null && details.WithdrawId.Length == 0)
+        {
+            // Nothing to pay out: a request that names no withdrawal fails, as the payment service would refuse it.
+            Log.Warning("native host: vchatWithdrawal names no withdraw_id; refused");
+            _context.Owe(proxy, callback, Delay("vchatWithdrawal"), new Outcome("onFail"));
+            return;
+        }
         if (Interactive(scripted))
         {
             _dialogs!.Withdrawal(details.Description,

@@ -18,7 +18,7 @@ namespace Cubeclear.NativeHost;
 /// </example>
 public sealed class HostScript
 {
-    private static readonly string[] TopKeys = ["delay", "operations", "login", "realName", "verdict", "today", "minorLimit", "ecpm", "channel"];
+    private static readonly string[] TopKeys = ["delay", "operations", "login", "realName", "verdict", "today", "minorLimit", "ecpm", "channel", "ads"];
     private static readonly string[] OperationKeys = ["outcome", "outcomes", "delay", "status", "throw", "returns"];
     private static readonly string[] EcpmKeys = ["delay", "value"];
 
@@ -51,6 +51,9 @@ public sealed class HostScript
     public double? EcpmValue { get; private init; }
 
     public string? Channel { get; private init; }
+
+    /// <summary>The ad rules; null when the script sets none.</summary>
+    public AdScript? Ads { get; private init; }
 
     public OperationScript? For(string operation) => Operations.GetValueOrDefault(operation);
 
@@ -103,6 +106,7 @@ public sealed class HostScript
                 EcpmDelay = ecpm is { } d ? Seconds(source, d, "delay", "ecpm.") : null,
                 EcpmValue = ecpm is { } v && Member(v, "value") is { } value ? Number(source, value, "ecpm.value") : null,
                 Channel = Member(root, "channel") is { } channel ? Text(source, channel, "channel") : null,
+                Ads = Member(root, "ads") is { } ads ? AdScript.Read(source, ads) : null,
             };
         }
     }

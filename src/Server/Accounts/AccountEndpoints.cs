@@ -16,7 +16,8 @@ public static class AccountEndpoints
 
     public static void Map(IEndpointRouteBuilder app, GameServices services)
     {
-        app.MapPost("/sdk/v1/tourist_login", context => TouristLoginAsync(context, services));
+        var login = app.MapPost("/sdk/v1/tourist_login", context => TouristLoginAsync(context, services));
+        if (services.Options.LoginsPerMinute > 0) login.RequireRateLimiting(LoginLimit.Policy);
         app.MapPost("/sdk/v1/logout", context => LogoutAsync(context, services));
     }
 
@@ -27,6 +28,7 @@ public static class AccountEndpoints
         var login = await services.Store.TouristLoginAsync(productId, deviceId, AccessTokens.Hash(token), services.NowMs, context.RequestAborted);
         var id = login.Player.Id.ToString(CultureInfo.InvariantCulture);
         context.Items[GameCall.PlayerItem] = login.Player.Id;
+        services.Outages?.Answered();
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();

@@ -51,7 +51,8 @@ public static class EconomyRules
 
     /// <summary>
     /// A fifth of what is left to the next goal, at most 1 yuan and at least 1 fen: the packets shrink
-    /// as the goal nears, and a farther goal takes more stages.
+    /// as the goal nears, and a farther goal takes more stages. <paramref name="balanceFen"/> is the balance
+    /// as the packet is reckoned from: with what granted, unclaimed packets still owe.
     /// </summary>
     public static long StageRedPacketFen(long balanceFen)
     {

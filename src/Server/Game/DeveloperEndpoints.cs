@@ -41,7 +41,7 @@ public static class DeveloperEndpoints
         var now = services.NowMs;
         await call.WriteAsync(async session =>
         {
-            await session.SetProgressAsync(stage, EconomyRules.LevelForStage(stage), session.Player.AccSource, now);
+            await session.ChangeStageAsync(stage, EconomyRules.LevelForStage(stage), now);
             return true;
         });
         await Envelope.OkAsync(context, null);

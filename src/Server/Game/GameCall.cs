@@ -17,6 +17,7 @@ public sealed class GameCall
     private readonly HttpContext _context;
     private readonly GameServices _services;
     private readonly string _tokenHash;
+    private bool _markUsed;
 
     private GameCall(HttpContext context, GameServices services, string tokenHash, AffirmRequest body)
     {
@@ -42,7 +43,8 @@ public sealed class GameCall
             catch (ApiException)
             {
                 // Only on this failure path: a caller without a live token learns nothing about its body.
-                if (await services.Store.FindPlayerByTokenAsync(tokenHash, context.RequestAborted) is null) throw Unknown(context);
+                if (await services.Store.FindPlayerByTokenAsync(tokenHash, context.RequestAborted) is not { } player || Expired(services, player))
+                    throw Unknown(context);
                 throw;
             }
         }
@@ -54,6 +56,7 @@ public sealed class GameCall
     {
         var player = await _services.Store.FindPlayerByTokenAsync(_tokenHash, _context.RequestAborted) ?? throw Unknown(_context);
         Admit(player);
+        await MarkUsedAsync();
         return player;
     }
 
@@ -75,24 +78,43 @@ public sealed class GameCall
             return work(session);
         }, _context.RequestAborted, grantStage));
 
-    /// <summary>403 when the body names another player than the token's.</summary>
+    /// <summary>401 when the token has been idle too long, 403 when the body names another player than the token's.</summary>
     private void Admit(PlayerRow player)
     {
         _context.Items[PlayerItem] = player.Id;
+        _services.Outages?.Answered();
+        if (Expired(_services, player))
+            throw BearerToken.Unauthorized(_context, "the access token has not been used for too long; sign in again");
         if (Body.Uid is not null && Body.Uid != player.Id.ToString(CultureInfo.InvariantCulture))
             throw new ApiException(403, "uid is not the player of this access token");
+        // The use is written down now and then, not on every request.
+        var refreshMs = (long)Math.Min(_services.Options.TokenIdleTime.TotalMilliseconds / 100, TimeSpan.FromHours(1).TotalMilliseconds);
+        _markUsed = _services.NowMs - player.TokenUsedMs > refreshMs;
+    }
+
+    private static bool Expired(GameServices services, PlayerRow player) =>
+        services.NowMs - player.TokenUsedMs > (long)services.Options.TokenIdleTime.TotalMilliseconds;
+
+    private async Task MarkUsedAsync()
+    {
+        if (!_markUsed) return;
+        _markUsed = false;
+        await _services.Store.TouchTokenAsync(_tokenHash, _services.NowMs, _context.RequestAborted);
     }
 
     private async Task<T> Guard<T>(Task<T> work)
     {
+        T result;
         try
         {
-            return await work;
+            result = await work;
         }
         catch (UnknownTokenException)
         {
             throw Unknown(_context);
         }
+        await MarkUsedAsync();
+        return result;
     }
 
     private static ApiException Unknown(HttpContext context) => BearerToken.Unauthorized(context, "the access token is unknown or revoked");

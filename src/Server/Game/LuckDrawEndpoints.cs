@@ -81,8 +81,8 @@ public static class LuckDrawEndpoints
         var outcome = await call.WriteAsync(async session =>
         {
             var entry = await session.FindDrawAsync(stage) ?? throw new ApiException(404, $"there is no lucky draw for stage {stage}");
-            // Drawn before: the same sector again, nothing paid.
-            if (entry.DrawnMs is not null) return (entry.DrawId!.Value, entry.GiftType!.Value, 0L, paid: false);
+            // Drawn before: the first answer again, nothing paid.
+            if (entry.DrawnMs is not null) return (entry.DrawId!.Value, entry.GiftType!.Value, entry.RewardFen ?? 0, paid: false);
             var key = ClaimKeys.Draw(stage);
             var sector = EconomyRules.SectorFor(RandomNumberGenerator.GetInt32(EconomyRules.WheelTotalWeight));
             long rewardFen;
@@ -114,6 +114,6 @@ public static class LuckDrawEndpoints
             w.WriteInt("gift_type", outcome.Item2);
             w.WriteYuan("reward", outcome.Item3);
             w.WriteEndObject();
-        }, outcome.paid ? "ok" : "already claimed");
+        }, outcome.paid ? ClaimMessages.Paid : ClaimMessages.Repeat);
     }
 }

@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Cubeclear.Server.Game;
 
-/// <summary>The floating red packet: one open offer per player at a time, each paid once.</summary>
+/// <summary>The floating red packet: one offer per stage played since the last, one open at a time, each paid once.</summary>
 public static class RedBagEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, GameServices services)
@@ -25,9 +25,11 @@ public static class RedBagEndpoints
             var latest = await session.LatestOfferAsync();
             // Asking again while an offer is open shows the same offer, so a lost reply costs nothing.
             if (latest is { ClaimedMs: null }) return latest.AmountFen;
+            if (session.Player.Played <= (latest?.Played ?? 0))
+                throw new ApiException(409, "a floating red packet opens once per stage played; play a stage first");
             var waitMs = latest is null ? 0 : latest.CreatedMs + (long)services.Options.OfferInterval.TotalMilliseconds - now;
             if (waitMs > 0) throw new ApiException(429, $"the next red packet is ready in {waitMs / 1000.0:0.#} s");
-            var fen = EconomyRules.OfferFen(session.Player.BalanceFen);
+            var fen = EconomyRules.OfferFen(session.Player.BalanceFen + session.Player.OwedFen);
             await session.AddOfferAsync(fen, now);
             return fen;
         });
@@ -38,20 +40,20 @@ public static class RedBagEndpoints
     {
         var call = await GameCall.BeginAsync(context, services);
         var now = services.NowMs;
-        var paid = await call.WriteAsync(async session =>
+        var claim = await call.WriteAsync(async session =>
         {
             var offer = await session.LatestOfferAsync() ?? throw new ApiException(404, "there is no red packet offer to claim");
-            if (offer.ClaimedMs is not null) return (long?)null;
+            if (offer.ClaimedMs is not null) return (Fen: offer.AmountFen, Repeat: true);
             await session.CloseOfferAsync(offer.Id, now);
             await session.ClaimAndPayAsync(ClaimKeys.Offer(offer.Id), offer.AmountFen, 0, "floating red packet", now);
-            return offer.AmountFen;
+            return (Fen: offer.AmountFen, Repeat: false);
         });
-        StageEndpoints.Count("offer", paid);
+        StageEndpoints.Count("offer", claim.Repeat ? null : claim.Fen);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
-            w.WriteYuan("user_money", paid ?? 0);
+            w.WriteYuan("user_money", claim.Fen);
             w.WriteEndObject();
-        }, paid is null ? "already claimed" : "ok");
+        }, claim.Repeat ? ClaimMessages.Repeat : ClaimMessages.Paid);
     }
 }

@@ -51,7 +51,8 @@ public static class StageEndpoints
             var needMs = (long)((stage - player.Stage) * services.Options.MinStageTime.TotalMilliseconds);
             if (now - player.LastVerifyMs < needMs)
                 throw new ApiException(429, $"{stage - player.Stage} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
-            var amount = EconomyRules.StageRedPacketFen(player.BalanceFen);
+            // Sized as if every packet granted so far had been claimed (doubled): deferring claims gains nothing.
+            var amount = EconomyRules.StageRedPacketFen(player.BalanceFen + player.OwedFen);
             var level = EconomyRules.LevelForStage(stage);
             await session.RecordVerificationAsync(stage, amount, EconomyRules.DrawOpenedBy(player.Stage, stage), level, accSource, now);
             return (amount, upgraded: level > player.Level, level);
@@ -72,24 +73,24 @@ public static class StageEndpoints
         var stage = call.Body.Stage(1);
         var doubled = call.Body.IsExcitation;
         var now = services.NowMs;
-        var paid = await call.WriteAsync(async session =>
+        var claim = await call.WriteAsync(async session =>
         {
             var granted = await session.FindGrantAsync(stage)
                 ?? throw new ApiException(404, $"no red packet was granted for stage {stage}");
-            if (granted.Claimed) return (long?)null;
+            if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Repeat: true);
             var fen = doubled ? granted.AmountFen * 2 : granted.AmountFen;
             await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, doubled ? EconomyRules.DoubledStageGold : 0,
-                doubled ? "stage red packet doubled" : "stage red packet", now);
-            return fen;
+                doubled ? "stage red packet doubled" : "stage red packet", now, doubled, owedFen: 2 * granted.AmountFen);
+            return (Fen: fen, Doubled: doubled, Repeat: false);
         }, grantStage: stage);
-        Count("stage", paid);
+        Count("stage", claim.Repeat ? null : claim.Fen);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
-            w.WriteYuan("money", paid ?? 0);
-            w.WriteBoolean("is_excitation", paid is not null && doubled);
+            w.WriteYuan("money", claim.Fen);
+            w.WriteBoolean("is_excitation", claim.Doubled);
             w.WriteEndObject();
-        }, paid is null ? "already claimed" : "ok");
+        }, claim.Repeat ? ClaimMessages.Repeat : ClaimMessages.Paid);
     }
 
     internal static void Count(string kind, long? paid)

@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Cubeclear.Server.Game;
 
-/// <summary>Stage tasks: claimable once the player's verified stage reaches them, paid once.</summary>
+/// <summary>Stage tasks: claimable once the player's stages played reach them, paid once.</summary>
 public static class TaskEndpoints
 {
     public const int NotReached = 0;
@@ -23,8 +23,8 @@ public static class TaskEndpoints
     private static async Task ListAsync(HttpContext context, GameServices services)
     {
         var call = await GameCall.BeginAsync(context, services);
-        var (stage, claimed) = await call.ReadAsync(async session =>
-            (session.Player.Stage, (await session.ClaimKeysAsync(ClaimKeys.TaskPrefix)).ToHashSet()));
+        var (played, claimed) = await call.ReadAsync(async session =>
+            (session.Player.Played, (await session.ClaimKeysAsync(ClaimKeys.TaskPrefix)).ToHashSet()));
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartArray();
@@ -36,7 +36,7 @@ public static class TaskEndpoints
                 w.WriteYuan("reward", task.RewardFen);
                 w.WriteNumber("recieve_status",
                     claimed.Contains(ClaimKeys.Task(task.Id)) ? Claimed
-                    : stage >= task.Stage ? Claimable : NotReached);
+                    : played >= task.Stage ? Claimable : NotReached);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -49,23 +49,24 @@ public static class TaskEndpoints
         var task = EconomyRules.FindTask(call.Body.TaskId) ?? throw new ApiException(404, $"unknown task_id {call.Body.TaskId}");
         var doubled = call.Body.IsAdReward;
         var now = services.NowMs;
-        var paid = await call.WriteAsync(async session =>
+        var claim = await call.WriteAsync(async session =>
         {
-            if (session.Player.Stage < task.Stage)
-                throw new ApiException(409, $"task {task.Id} needs stage {task.Stage}; the player has verified stage {session.Player.Stage}");
             var key = ClaimKeys.Task(task.Id);
-            if (await session.IsClaimedAsync(key)) return (long?)null;
+            if (await session.FindClaimAsync(key) is { } before) return (Fen: before.PaidFen, Doubled: before.Doubled == 1, Repeat: true);
+            // Stages played on the record, not the stage a jump reached: waiting buys no task.
+            if (session.Player.Played < task.Stage)
+                throw new ApiException(409, $"task {task.Id} needs {task.Stage} stages played; the player has played {session.Player.Played}");
             var fen = doubled ? task.RewardFen * 2 : task.RewardFen;
-            await session.ClaimAndPayAsync(key, fen, 0, doubled ? "task doubled" : "task", now);
-            return fen;
+            await session.ClaimAndPayAsync(key, fen, 0, doubled ? "task doubled" : "task", now, doubled);
+            return (Fen: fen, Doubled: doubled, Repeat: false);
         });
-        StageEndpoints.Count("task", paid);
+        StageEndpoints.Count("task", claim.Repeat ? null : claim.Fen);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
-            w.WriteYuan("reward", paid ?? 0);
-            w.WriteBoolean("is_ad_reward", paid is not null && doubled);
+            w.WriteYuan("reward", claim.Fen);
+            w.WriteBoolean("is_ad_reward", claim.Doubled);
             w.WriteEndObject();
-        }, paid is null ? "already claimed" : "ok");
+        }, claim.Repeat ? ClaimMessages.Repeat : ClaimMessages.Paid);
     }
 }

@@ -1,3 +1,4 @@
+using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Hosting;
 
@@ -7,11 +8,13 @@ namespace Cubeclear.Server.Hosting;
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly IGameStore _store;
     private int _stopped;
 
-    internal RunningServer(WebApplication app, IReadOnlyList<Uri> addresses, string storageKind)
+    internal RunningServer(WebApplication app, IGameStore store, IReadOnlyList<Uri> addresses, string storageKind)
     {
         _app = app;
+        _store = store;
         Addresses = addresses;
         StorageKind = storageKind;
     }
@@ -37,6 +40,8 @@ public sealed class RunningServer : IAsyncDisposable
         if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
         await _app.StopAsync(cancellationToken);
         await _app.DisposeAsync();
+        // After the last request: the store finishes its queued writes and, for SQLite, empties the log.
+        await _store.DisposeAsync();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

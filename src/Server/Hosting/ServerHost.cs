@@ -40,7 +40,8 @@ public static class ServerHost
 
     private static async Task<RunningServer> StartAsync(ServerOptions options, bool embedded, CancellationToken cancellationToken)
     {
-        var store = GameStoreFactory.Create(options.Database);
+        var metricsAccess = MetricsAccess.Parse(options.MetricsFrom);
+        var store = GameStoreFactory.Create(options.Database, new StoreLimits(options.BusyTime, options.WriteQueueLimit, options.WalCheckpointBytes));
         try
         {
             await store.MigrateAsync(cancellationToken);
@@ -50,7 +51,7 @@ public static class ServerHost
             await store.DisposeAsync();
             throw;
         }
-        var app = Build(options, store, embedded);
+        var app = Build(options, store, embedded, metricsAccess);
         try
         {
             await app.StartAsync(cancellationToken);
@@ -58,14 +59,15 @@ public static class ServerHost
         catch
         {
             await app.DisposeAsync();
+            await store.DisposeAsync();
             throw;
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.Select(a => new Uri(a)).ToList();
-        return new RunningServer(app, addresses, store.Kind);
+        return new RunningServer(app, store, addresses, store.Kind);
     }
 
-    private static WebApplication Build(ServerOptions options, IGameStore store, bool embedded)
+    private static WebApplication Build(ServerOptions options, IGameStore store, bool embedded, MetricsAccess metricsAccess)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Cubeclear.Server" });
         builder.WebHost.UseKestrel(kestrel =>
@@ -75,7 +77,9 @@ public static class ServerHost
         });
         builder.WebHost.UseUrls(options.Urls);
         builder.Services.AddRouting();
-        builder.Services.AddSingleton(_ => store);
+        builder.Services.AddSingleton(store); // an instance: the running server disposes it, after the last request
+        builder.Services.AddSingleton<StorageOutageLog>();
+        if (options.LoginsPerMinute > 0) builder.Services.AddRateLimiter(limiter => LoginLimit.Configure(limiter, options.LoginsPerMinute));
         if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         if (options.Logging is { } configure) configure(builder.Logging);
         else builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -85,20 +89,24 @@ public static class ServerHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         var app = builder.Build();
-        var services = new GameServices(store, options);
+        var services = new GameServices(store, options, app.Services.GetRequiredService<StorageOutageLog>());
         if (options.RequestLogs) app.UseMiddleware<RequestLogMiddleware>();
         app.UseMiddleware<SlashCollapseMiddleware>();
+        app.UseMiddleware<KnownMethodsMiddleware>();
+        app.Use(metricsAccess.Middleware);
         app.UseRouting();
         app.UseHttpMetrics();
         app.UseMiddleware<ErrorEnvelopeMiddleware>();
+        if (options.LoginsPerMinute > 0) app.UseRateLimiter();
 
         app.MapGet("/ping", context => Envelope.OkAsync(context, null));
         app.MapGet("/healthz", async context =>
         {
             var healthy = await store.PingAsync(context.RequestAborted);
+            if (healthy) context.RequestServices.GetRequiredService<StorageOutageLog>().Answered();
             await Envelope.WriteAsync(context, healthy ? 200 : 503, healthy ? "ok" : "storage is unavailable", w => w.WriteStringValue(store.Kind));
         });
-        app.MapMetrics("/metrics");
+        app.MapMetrics(MetricsAccess.Path);
         AccountEndpoints.Map(app, services);
         StageEndpoints.Map(app, services);
         AccountNumbersEndpoints.Map(app, services);

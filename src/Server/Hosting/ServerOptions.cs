@@ -23,6 +23,30 @@ public sealed record ServerOptions
     /// <summary>The least time between two floating red packet offers of one player.</summary>
     public TimeSpan OfferInterval { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// Callers allowed to read "/metrics": addresses or networks ("10.0.0.0/8"), separated by ';'. Loopback
+    /// only by default: the paid totals are for the operator.
+    /// </summary>
+    public string MetricsFrom { get; init; } = "127.0.0.0/8;::1/128";
+
+    /// <summary>
+    /// The longest a write waits to start: for the database lock (another process's, or a row lock) and
+    /// in the write queue. A write that cannot start in time is answered 503 with Retry-After, unchanged.
+    /// </summary>
+    public TimeSpan BusyTime { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Writes waiting at once; one more is answered 503 with Retry-After.</summary>
+    public int WriteQueueLimit { get; init; } = 4096;
+
+    /// <summary>SQLite: a write-ahead log larger than this is copied back and truncated.</summary>
+    public long WalCheckpointBytes { get; init; } = 16L << 20;
+
+    /// <summary>Tourist logins per client address and minute; more get 429 with Retry-After. 0: no limit.</summary>
+    public int LoginsPerMinute { get; init; } = 60;
+
+    /// <summary>A token unused for this long is refused (401), and the game signs in again.</summary>
+    public TimeSpan TokenIdleTime { get; init; } = TimeSpan.FromDays(30);
+
     /// <summary>One log line per request (method, path, status, time, player; never the token).</summary>
     public bool RequestLogs { get; init; } = true;
 

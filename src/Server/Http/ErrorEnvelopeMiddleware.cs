@@ -1,4 +1,4 @@
-using System.Data.Common;
+using Cubeclear.Server.Observability;
 using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
@@ -7,10 +7,11 @@ using Microsoft.Extensions.Logging;
 namespace Cubeclear.Server.Http;
 
 /// <summary>
-/// Turns refusals into enveloped 4xx replies, storage outages into 503, and gives the framework's own
+/// Turns refusals into enveloped 4xx replies, storage outages and overload into 503 with Retry-After, a
+/// broken stored key into 409 (never into "storage down"), and gives the framework's own
 /// bare 404/405/413 replies the envelope too.
 /// </summary>
-public sealed partial class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorEnvelopeMiddleware> logger)
+public sealed partial class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorEnvelopeMiddleware> logger, StorageOutageLog outages)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -38,20 +39,31 @@ public sealed partial class ErrorEnvelopeMiddleware(RequestDelegate next, ILogge
         {
             return; // the caller has gone; nothing to answer
         }
-        catch (Exception e) when (e is DbException or TimeoutException || e.InnerException is DbException or TimeoutException)
+        catch (Exception e) when (StorageErrors.Classify(e) is var kind && kind != StorageFailureKind.None)
         {
-            StorageFailed(logger, e, context.Request.Path.Value);
-            await ReplyAsync(context, 503, "storage is unavailable; try again later");
-            return;
+            var path = context.Request.Path.Value ?? "";
+            switch (kind)
+            {
+                case StorageFailureKind.Busy:
+                    // Overload answers for itself (503 with Retry-After); a line per refusal would add to it.
+                    await ReplyAsync(context, 503, "storage is busy; nothing was changed, try again shortly", retryAfterSeconds: 1);
+                    return;
+                case StorageFailureKind.Constraint:
+                    // A key the request's data broke: the storage is fine, the write was undone.
+                    ConstraintFailed(logger, path, e.GetType().Name, e.Message.Split('\n', 2)[0]);
+                    await ReplyAsync(context, 409, "the request conflicts with what is stored; nothing was changed");
+                    return;
+                default:
+                    outages.Failed(path, e);
+                    await ReplyAsync(context, 503, "storage is unavailable; try again later", retryAfterSeconds: 5);
+                    return;
+            }
         }
         if (context.Response.StatusCode >= 400 && !context.Response.HasStarted)
             await ReplyAsync(context, context.Response.StatusCode, ReasonPhrases.GetReasonPhrase(context.Response.StatusCode).ToLowerInvariant());
     }
 
-    [LoggerMessage(EventId = 2, Level = LogLevel.Error, Message = "storage failed on {Path}")]
-    private static partial void StorageFailed(ILogger logger, Exception exception, string? path);
-
-    private static Task ReplyAsync(HttpContext context, int status, string message)
+    private static Task ReplyAsync(HttpContext context, int status, string message, int retryAfterSeconds = 0)
     {
         if (context.Response.HasStarted) return Task.CompletedTask;
         var authenticate = context.Response.Headers.WWWAuthenticate;
@@ -59,6 +71,10 @@ public sealed partial class ErrorEnvelopeMiddleware(RequestDelegate next, ILogge
         context.Response.Clear();
         if (status == 401) context.Response.Headers.WWWAuthenticate = authenticate.Count > 0 ? authenticate : "Bearer";
         if (status == 405 && allow.Count > 0) context.Response.Headers.Allow = allow;
+        if (retryAfterSeconds > 0) context.Response.Headers.RetryAfter = retryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return Envelope.WriteAsync(context, status, message, null);
     }
+
+    [LoggerMessage(EventId = 12, Level = LogLevel.Error, Message = "a write on {Path} broke a stored key and was undone: {ErrorType}: {Error}")]
+    private static partial void ConstraintFailed(ILogger logger, string path, string errorType, string error);
 }

@@ -5,8 +5,9 @@ namespace Cubeclear.Server.Storage;
 /// <summary>Picks the engine from the connection string: a Host means PostgreSQL, a Data Source means SQLite.</summary>
 public static class GameStoreFactory
 {
-    public static IGameStore Create(string connectionString)
+    public static IGameStore Create(string connectionString, StoreLimits? limits = null)
     {
+        limits ??= StoreLimits.Default;
         DbConnectionStringBuilder parsed;
         try
         {
@@ -16,9 +17,9 @@ public static class GameStoreFactory
         {
             throw new ArgumentException($"the database connection string cannot be read: {e.Message}", nameof(connectionString));
         }
-        if (parsed.ContainsKey("Host") || parsed.ContainsKey("Server")) return new PostgresGameStore(connectionString);
+        if (parsed.ContainsKey("Host") || parsed.ContainsKey("Server")) return new PostgresGameStore(connectionString, limits);
         if (parsed.ContainsKey("Data Source") || parsed.ContainsKey("DataSource") || parsed.ContainsKey("Filename"))
-            return new SqliteGameStore(connectionString);
+            return new SqliteGameStore(connectionString, limits);
         throw new ArgumentException(
             "the database connection string names neither a Host (PostgreSQL) nor a Data Source (SQLite)", nameof(connectionString));
     }

@@ -5,4 +5,8 @@ public sealed class GrantRow
 {
     public long AmountFen { get; init; }
     public bool Claimed { get; init; }
+    /// <summary>What the claim paid, once claimed.</summary>
+    public long PaidFen { get; init; }
+    /// <summary>1 when the claim was doubled.</summary>
+    public long Doubled { get; init; }
 }

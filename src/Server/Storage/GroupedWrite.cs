@@ -1,11 +1,14 @@
-
 namespace Cubeclear.Server.Storage;
 
 /// <summary>One queued write of a <see cref="SqliteGroupWriter"/> group.</summary>
-internal abstract class GroupedWrite(string tokenHash, long? grantStage, CancellationToken cancellationToken)
+internal abstract class GroupedWrite(string tokenHash, long? grantStage, long deadline, CancellationToken cancellationToken)
 {
     public string TokenHash { get; } = tokenHash;
     public long? GrantStage { get; } = grantStage;
+
+    /// <summary>Stopwatch time by which the write must have started, else it is refused as busy.</summary>
+    public long Deadline { get; } = deadline;
+
     public CancellationToken CancellationToken { get; } = cancellationToken;
 
     /// <summary>Runs the work inside the group's transaction; false when it threw (its changes are then undone by the caller).</summary>
@@ -14,7 +17,7 @@ internal abstract class GroupedWrite(string tokenHash, long? grantStage, Cancell
     /// <summary>After the group's commit: hands the result (or the work's own refusal) to the caller.</summary>
     public abstract void Complete();
 
-    /// <summary>The group's commit failed, or the caller went away before the work ran.</summary>
+    /// <summary>The group's commit failed, or the write never started.</summary>
     public abstract void Fail(Exception error);
 
     public abstract void Cancel();

@@ -1,8 +1,8 @@
 namespace Cubeclear.Server.Storage;
 
 /// <summary>A queued write whose work returns <typeparamref name="T"/>.</summary>
-internal sealed class GroupedWrite<T>(string tokenHash, long? grantStage, Func<IPlayerSession, Task<T>> work, CancellationToken cancellationToken)
-    : GroupedWrite(tokenHash, grantStage, cancellationToken)
+internal sealed class GroupedWrite<T>(string tokenHash, long? grantStage, long deadline, Func<IPlayerSession, Task<T>> work, CancellationToken cancellationToken)
+    : GroupedWrite(tokenHash, grantStage, deadline, cancellationToken)
 {
     private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private T? _result;

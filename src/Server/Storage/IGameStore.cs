@@ -17,6 +17,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The player of a live (unrevoked) token, or null; one query.</summary>
     Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct);
 
+    /// <summary>Marks the token as used at <paramref name="nowMs"/> (for its idle time).</summary>
+    Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct);
+
     Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct);
 
     /// <summary>

@@ -8,28 +8,38 @@ public interface IPlayerSession
 {
     PlayerRow Player { get; }
 
-    /// <summary>Whether the claim key is taken (the claim must then pay nothing).</summary>
-    Task<bool> IsClaimedAsync(string claimKey);
+    /// <summary>The claim of the key and what it paid, or null when the key is free.</summary>
+    Task<ClaimRow?> FindClaimAsync(string claimKey);
 
     /// <summary>
     /// Takes the claim key and pays in one batch of statements: the claim row, the balance and one
     /// ledger row per currency changed. The key must not be taken (checked under the player's lock);
-    /// if it is, the unique key fails the transaction rather than paying twice.
+    /// if it is, the unique key fails the transaction rather than paying twice. The claim row keeps what
+    /// was paid and <paramref name="doubled"/>, for answering a repeat; <paramref name="owedFen"/> comes off
+    /// what granted packets still owe.
     /// </summary>
-    Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs);
+    Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs, bool doubled = false, long owedFen = 0);
 
     /// <summary>Adds to balance and gold and writes one ledger row per currency changed.</summary>
     Task PayAsync(long cashFen, long gold, string reason, long nowMs);
 
-    Task SetProgressAsync(long stage, long level, long accSource, long lastVerifyMs);
+    /// <summary>
+    /// Developer stage change: sets stage, level and stages played, and forgets the grants, draws and
+    /// their claims beyond the new stage, so those stages can be verified again.
+    /// </summary>
+    Task ChangeStageAsync(long stage, long level, long nowMs);
 
-    /// <summary>A verified stage: its red packet, the draw entry it opens (if any) and the player's new progress, in one batch.</summary>
+    /// <summary>
+    /// A verified stage: its red packet, the draw entry it opens (if any) and the player's new progress
+    /// (one more stage played, the packet owed until claimed), in one batch.
+    /// </summary>
     Task RecordVerificationAsync(long stage, long grantFen, long? drawStage, long level, long accSource, long nowMs);
 
     /// <summary>The stage's red packet and whether it is paid, or null when none was granted.</summary>
     Task<GrantRow?> FindGrantAsync(long stage);
 
     Task<OfferRow?> LatestOfferAsync();
+    /// <summary>A new open offer, marked with the player's stages played.</summary>
     Task<long> AddOfferAsync(long amountFen, long nowMs);
     Task CloseOfferAsync(long offerId, long nowMs);
 

@@ -6,4 +6,6 @@ public sealed class OfferRow
     public long AmountFen { get; init; }
     public long CreatedMs { get; init; }
     public long? ClaimedMs { get; init; }
+    /// <summary>The player's stages played when the offer was made.</summary>
+    public long Played { get; init; }
 }

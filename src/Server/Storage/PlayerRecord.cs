@@ -5,9 +5,10 @@ namespace Cubeclear.Server.Storage;
 /// <summary>The player columns, in the order <see cref="Read"/> expects, for readers that map rows by hand.</summary>
 internal static class PlayerRecord
 {
-    /// <summary>Of the players table aliased as p.</summary>
+    /// <summary>Of the players table aliased as p, joined to the tokens table aliased as t.</summary>
     public const string Columns =
-        "p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold";
+        "p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold, " +
+        "p.played, p.owed_fen, t.used_ms";
 
     /// <summary>The player from <see cref="Columns"/>, which start at column <paramref name="first"/>.</summary>
     public static PlayerRow Read(DbDataReader row, int first) => new()
@@ -22,5 +23,8 @@ internal static class PlayerRecord
         LastVerifyMs = row.GetInt64(first + 7),
         BalanceFen = row.GetInt64(first + 8),
         Gold = row.GetInt64(first + 9),
+        Played = row.GetInt64(first + 10),
+        OwedFen = row.GetInt64(first + 11),
+        TokenUsedMs = row.GetInt64(first + 12),
     };
 }

@@ -13,4 +13,10 @@ public sealed class PlayerRow
     public long LastVerifyMs { get; init; }
     public long BalanceFen { get; init; }
     public long Gold { get; init; }
+    /// <summary>Stages played on the record: one per accepted verification, however far it reached.</summary>
+    public long Played { get; init; }
+    /// <summary>What granted, unclaimed stage red packets can still pay (each at most doubled).</summary>
+    public long OwedFen { get; init; }
+    /// <summary>When the token this row was found by was last marked as used.</summary>
+    public long TokenUsedMs { get; init; }
 }

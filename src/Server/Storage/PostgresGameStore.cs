@@ -17,9 +17,17 @@ internal sealed class PostgresGameStore : SqlGameStore
     private readonly PostgresTokenLookups _lookupQueries;
     private readonly TokenLookupBatcher _lookups;
 
-    public PostgresGameStore(string connectionString)
+    private readonly StoreLimits _limits;
+    private int _writing;
+
+    public PostgresGameStore(string connectionString, StoreLimits limits)
     {
+        _limits = limits;
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // A write waits for a row lock, or for a free pooled connection, at most the busy time.
+        var lockTimeout = $"-c lock_timeout={limits.BusyMilliseconds}";
+        builder.Options = string.IsNullOrWhiteSpace(builder.Options) ? lockTimeout : builder.Options + " " + lockTimeout;
+        if (!connectionString.Contains("Timeout", StringComparison.OrdinalIgnoreCase)) builder.Timeout = Math.Max(1, (int)limits.BusyTime.TotalSeconds);
         if (!connectionString.Contains("Max Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.MaxAutoPrepare = 64;
         // A connection going back to the pool would otherwise queue a session reset that runs before its
         // next command; the store keeps no session state (no temporary tables, listens or session locks).
@@ -42,8 +50,27 @@ internal sealed class PostgresGameStore : SqlGameStore
     protected override async ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct) =>
         await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
 
+    // Another instance's migration may take longer than the busy time: wait for it.
     protected override Task LockMigrationAsync(DbConnection connection, DbTransaction transaction) =>
-        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, transaction);
+        connection.ExecuteAsync("SET LOCAL lock_timeout = 0; SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, transaction);
+
+    /// <summary>Writes waiting at once are bounded: one more is refused rather than queued for the pool.</summary>
+    public override async Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null)
+    {
+        if (Interlocked.Increment(ref _writing) > _limits.WriteQueueLimit)
+        {
+            Interlocked.Decrement(ref _writing);
+            throw new StorageBusyException($"{_limits.WriteQueueLimit} writes are waiting already");
+        }
+        try
+        {
+            return await base.WriteAsync(tokenHash, work, ct, grantStage);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _writing);
+        }
+    }
 
     // Not cancelled with its request: the query is short and answers other requests too.
     public override Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct) => _lookups.FindAsync(tokenHash);

@@ -65,5 +65,26 @@ internal static class Schema
             chance_until_ms BIGINT,
             PRIMARY KEY (player_id, stage));
         """,
+        // Stages played on the record (one per verification), what granted stage packets still owe
+        // (twice their amount: the most a claim can pay), when each token was last used, and what
+        // each claim paid, so a repeat can answer the same. Existing rows are filled from the ledger.
+        """
+        ALTER TABLE players ADD COLUMN played BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN owed_fen BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE tokens ADD COLUMN used_ms BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE claims ADD COLUMN paid_fen BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE claims ADD COLUMN doubled BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE offers ADD COLUMN played BIGINT NOT NULL DEFAULT 0;
+        UPDATE tokens SET used_ms = created_ms;
+        UPDATE claims SET
+            paid_fen = COALESCE((SELECT SUM(l.delta) FROM ledger l
+                WHERE l.player_id = claims.player_id AND l.claim_key = claims.claim_key AND l.currency = 'cash'), 0),
+            doubled = CASE WHEN EXISTS (SELECT 1 FROM ledger l
+                WHERE l.player_id = claims.player_id AND l.claim_key = claims.claim_key AND l.reason LIKE '%doubled') THEN 1 ELSE 0 END;
+        UPDATE players SET
+            played = (SELECT COUNT(*) FROM stage_grants g WHERE g.player_id = players.id),
+            owed_fen = 2 * COALESCE((SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = players.id
+                AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0);
+        """,
     ];
 }

@@ -9,12 +9,13 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>The token's player in one statement, so a request costs one query before its own work.</summary>
     private const string PlayerByTokenSql =
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
-        "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold " +
+        "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
+        "p.played AS Played, p.owed_fen AS OwedFen, t.used_ms AS TokenUsedMs " +
         "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
 
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
-        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold";
+        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, owed_fen AS OwedFen";
 
     public abstract string Kind { get; }
 
@@ -72,7 +73,7 @@ internal abstract class SqlGameStore : IGameStore
             $"SELECT {PlayerColumns} FROM players WHERE product_id = @productId AND device_id = @deviceId",
             new { productId, deviceId }, tx);
         await connection.ExecuteAsync(
-            "INSERT INTO tokens (hash, player_id, created_ms) VALUES (@tokenHash, @Id, @nowMs)",
+            "INSERT INTO tokens (hash, player_id, created_ms, used_ms) VALUES (@tokenHash, @Id, @nowMs, @nowMs)",
             new { tokenHash, player.Id, nowMs }, tx);
         await tx.CommitAsync(ct);
         return new LoginResult(player, created);
@@ -88,6 +89,15 @@ internal abstract class SqlGameStore : IGameStore
         return await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE tokens SET revoked_ms = @nowMs WHERE hash = @tokenHash AND revoked_ms IS NULL",
             new { tokenHash, nowMs }, cancellationToken: ct)) == 1;
+    }
+
+    public async Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE tokens SET used_ms = @nowMs WHERE hash = @tokenHash AND used_ms < @nowMs",
+            new { tokenHash, nowMs }, cancellationToken: ct));
     }
 
     public async Task<T> ReadAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
@@ -124,7 +134,7 @@ internal abstract class SqlGameStore : IGameStore
 
     public abstract ValueTask DisposeAsync();
 
-    protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction tx, string tokenHash, string suffix, long? grantStage)
+    protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction? tx, string tokenHash, string suffix, long? grantStage)
     {
         if (grantStage is not { } stage)
         {
@@ -143,6 +153,7 @@ internal abstract class SqlGameStore : IGameStore
     }
 
     private const string GrantByTokenSql =
-        "SELECT g.amount_fen AS AmountFen, EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = @claimKey) AS Claimed " +
-        "FROM tokens t JOIN stage_grants g ON g.player_id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL AND g.stage = @stage";
+        "SELECT g.amount_fen AS AmountFen, " + SqlPlayerSession.GrantClaimColumns +
+        " FROM tokens t JOIN stage_grants g ON g.player_id = t.player_id " + SqlPlayerSession.GrantClaimJoin +
+        " WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL AND g.stage = @stage";
 }

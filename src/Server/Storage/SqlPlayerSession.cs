@@ -4,7 +4,7 @@ using Dapper;
 namespace Cubeclear.Server.Storage;
 
 /// <summary>The player operations in SQL both engines understand.</summary>
-internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction transaction, PlayerRow player, (long Stage, GrantRow? Row)? grant = null)
+internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? transaction, PlayerRow player, (long Stage, GrantRow? Row)? grant = null)
     : IPlayerSession
 {
     private const string DrawColumns =
@@ -15,14 +15,23 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction tr
 
     private long Id => Player.Id;
 
-    public async Task<bool> IsClaimedAsync(string claimKey) =>
-        await connection.ExecuteScalarAsync<long?>(
-            "SELECT 1 FROM claims WHERE player_id = @Id AND claim_key = @claimKey", new { Id, claimKey }, transaction) is not null;
+    /// <summary>The claim of the stage red packet read with the grant: whether it is taken and what it paid.</summary>
+    internal const string GrantClaimColumns =
+        "c.claim_key IS NOT NULL AS Claimed, COALESCE(c.paid_fen, 0) AS PaidFen, COALESCE(c.doubled, 0) AS Doubled";
 
-    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs)
+    internal const string GrantClaimJoin = "LEFT JOIN claims c ON c.player_id = g.player_id AND c.claim_key = @claimKey";
+
+    public Task<ClaimRow?> FindClaimAsync(string claimKey) =>
+        connection.QuerySingleOrDefaultAsync<ClaimRow?>(
+            "SELECT paid_fen AS PaidFen, doubled AS Doubled FROM claims WHERE player_id = @Id AND claim_key = @claimKey",
+            new { Id, claimKey }, transaction);
+
+    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs, bool doubled = false, long owedFen = 0)
     {
-        const string claim = "INSERT INTO claims (player_id, claim_key, created_ms) VALUES (@Id, @claimKey, @nowMs);";
-        return connection.ExecuteAsync(claim + PaymentSql(cashFen, gold), new { Id, claimKey, cashFen, gold, reason, nowMs }, transaction);
+        const string claim = "INSERT INTO claims (player_id, claim_key, created_ms, paid_fen, doubled) VALUES (@Id, @claimKey, @nowMs, @cashFen, @flag);";
+        var owed = owedFen == 0 ? "" : "UPDATE players SET owed_fen = owed_fen - @owedFen WHERE id = @Id;";
+        return connection.ExecuteAsync(claim + owed + PaymentSql(cashFen, gold),
+            new { Id, claimKey, cashFen, gold, reason, nowMs, flag = doubled ? 1L : 0L, owedFen }, transaction);
     }
 
     public Task PayAsync(long cashFen, long gold, string reason, long nowMs)
@@ -45,34 +54,45 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction tr
     private const string CashRow = "(@Id, 'cash', @cashFen, @reason, @claimKey, @nowMs)";
     private const string GoldRow = "(@Id, 'gold', @gold, @reason, @claimKey, @nowMs)";
 
-    public Task SetProgressAsync(long stage, long level, long accSource, long lastVerifyMs) =>
-        connection.ExecuteAsync(SetProgressSql, new { Id, stage, level, accSource, lastVerifyMs }, transaction);
-
-    private const string SetProgressSql =
-        "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @lastVerifyMs WHERE id = @Id;";
+    public async Task ChangeStageAsync(long stage, long level, long nowMs)
+    {
+        // What lies beyond the new stage goes, so those stages can be verified and claimed again.
+        await connection.ExecuteAsync(
+            "DELETE FROM claims WHERE player_id = @Id AND (claim_key IN (SELECT 'stage:' || g.stage FROM stage_grants g WHERE g.player_id = @Id AND g.stage > @stage) " +
+            "OR claim_key IN (SELECT 'draw:' || d.stage FROM draws d WHERE d.player_id = @Id AND d.stage > @stage));" +
+            "DELETE FROM stage_grants WHERE player_id = @Id AND stage > @stage;" +
+            "DELETE FROM draws WHERE player_id = @Id AND stage > @stage;" +
+            "UPDATE offers SET played = @stage WHERE player_id = @Id AND played > @stage;" +
+            "UPDATE players SET stage = @stage, level = @level, played = @stage, last_verify_ms = @nowMs, owed_fen = 2 * COALESCE((" +
+            "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id AND NOT EXISTS (" +
+            "SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0) WHERE id = @Id;",
+            new { Id, stage, level, nowMs }, transaction);
+    }
 
     public Task RecordVerificationAsync(long stage, long grantFen, long? drawStage, long level, long accSource, long nowMs)
     {
         var sql = "INSERT INTO stage_grants (player_id, stage, amount_fen, created_ms) VALUES (@Id, @stage, @grantFen, @nowMs);";
         if (drawStage is not null) sql += "INSERT INTO draws (player_id, stage, created_ms) VALUES (@Id, @drawStage, @nowMs) ON CONFLICT DO NOTHING;";
-        return connection.ExecuteAsync(sql + SetProgressSql, new { Id, stage, grantFen, drawStage, level, accSource, lastVerifyMs = nowMs, nowMs }, transaction);
+        sql += "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @nowMs, " +
+            "played = played + 1, owed_fen = owed_fen + 2 * @grantFen WHERE id = @Id;";
+        return connection.ExecuteAsync(sql, new { Id, stage, grantFen, drawStage, level, accSource, nowMs }, transaction);
     }
 
     public Task<GrantRow?> FindGrantAsync(long stage) =>
         grant is { } read && read.Stage == stage ? Task.FromResult(read.Row) : connection.QuerySingleOrDefaultAsync<GrantRow?>(
-            "SELECT g.amount_fen AS AmountFen, EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = @claimKey) AS Claimed " +
-            "FROM stage_grants g WHERE g.player_id = @Id AND g.stage = @stage",
+            "SELECT g.amount_fen AS AmountFen, " + GrantClaimColumns + " FROM stage_grants g " + GrantClaimJoin +
+            " WHERE g.player_id = @Id AND g.stage = @stage",
             new { Id, stage, claimKey = ClaimKeys.Stage(stage) }, transaction);
 
     public Task<OfferRow?> LatestOfferAsync() =>
         connection.QuerySingleOrDefaultAsync<OfferRow?>(
-            "SELECT id AS Id, amount_fen AS AmountFen, created_ms AS CreatedMs, claimed_ms AS ClaimedMs FROM offers " +
+            "SELECT id AS Id, amount_fen AS AmountFen, created_ms AS CreatedMs, claimed_ms AS ClaimedMs, played AS Played FROM offers " +
             "WHERE player_id = @Id ORDER BY id DESC LIMIT 1", new { Id }, transaction);
 
     public Task<long> AddOfferAsync(long amountFen, long nowMs) =>
         connection.ExecuteScalarAsync<long>(
-            "INSERT INTO offers (player_id, amount_fen, created_ms) VALUES (@Id, @amountFen, @nowMs) RETURNING id",
-            new { Id, amountFen, nowMs }, transaction);
+            "INSERT INTO offers (player_id, amount_fen, created_ms, played) VALUES (@Id, @amountFen, @nowMs, @played) RETURNING id",
+            new { Id, amountFen, nowMs, played = Player.Played }, transaction);
 
     public Task CloseOfferAsync(long offerId, long nowMs) =>
         connection.ExecuteAsync(
@@ -111,6 +131,8 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction tr
         await PayAsync(-Player.BalanceFen, -Player.Gold, "reset", nowMs);
         foreach (var table in new[] { "claims", "stage_grants", "offers", "draws" })
             await connection.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @Id", new { Id }, transaction);
-        await SetProgressAsync(0, 1, 0, nowMs);
+        await connection.ExecuteAsync(
+            "UPDATE players SET stage = 0, level = 1, acc_source = 0, last_verify_ms = @nowMs, played = 0, owed_fen = 0 WHERE id = @Id",
+            new { Id, nowMs }, transaction);
     }
 }

@@ -9,16 +9,16 @@ namespace Cubeclear.Server.Storage;
 /// them in groups (<see cref="SqliteGroupWriter"/>), other writes take the same gate, and the busy
 /// timeout covers writers of other processes. synchronous=NORMAL: a commit survives the process being
 /// killed (only a power cut can lose the last ones). Checkpoints are <see cref="SqliteCheckpointer"/>'s,
-/// off the writer's path.
+/// off the writer's path, and keep the log bounded.
 /// </summary>
 internal sealed class SqliteGameStore : SqlGameStore
 {
-    private const string ConnectionPragmas =
-        "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;";
 
     private static readonly object Prepared = new();
 
     private readonly string _connectionString;
+    private readonly string _connectionPragmas;
+    private readonly StoreLimits _limits;
 
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly SqliteGroupWriter _writer;
@@ -26,17 +26,28 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SqliteTokenLookups _lookups;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> _preparedHandles = new();
 
-    public SqliteGameStore(string connectionString)
+    public SqliteGameStore(string connectionString, StoreLimits limits)
     {
-        var builder = new SqliteConnectionStringBuilder(connectionString) { Pooling = true };
+        // The driver retries a busy database for its command timeout on top of SQLite's own busy wait:
+        // both are the busy time, so a write waits that long, not the driver's 30 s.
+        var builder = new SqliteConnectionStringBuilder(connectionString)
+        {
+            Pooling = true,
+            DefaultTimeout = Math.Max(1, (int)limits.BusyTime.TotalSeconds),
+        };
         if (builder.Mode == SqliteOpenMode.Memory || string.IsNullOrEmpty(builder.DataSource) || builder.DataSource == ":memory:")
             throw new ArgumentException("the SQLite database must be a file (Data Source=path)");
-        if (Path.GetDirectoryName(Path.GetFullPath(builder.DataSource)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+        var path = Path.GetFullPath(builder.DataSource);
+        if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
         _connectionString = builder.ToString();
-        _checkpointer = new SqliteCheckpointer(OpenAsync);
+        _limits = limits;
+        // journal_size_limit: when the log starts over, its file is cut back to this size.
+        _connectionPragmas = $"PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = {limits.BusyMilliseconds}; PRAGMA foreign_keys = ON; " +
+            $"PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = {limits.WalCheckpointBytes};";
+        _checkpointer = new SqliteCheckpointer(OpenAsync, _writeGate, path, limits);
         _lookups = new SqliteTokenLookups(OpenAsync);
         _writer = new SqliteGroupWriter(OpenAsync, _writeGate,
-            (connection, tx, tokenHash, grantStage) => SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage));
+            (connection, tx, tokenHash, grantStage) => SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage), limits);
     }
 
     public override Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null) =>
@@ -58,7 +69,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             if (!_preparedHandles.TryGetValue(connection.Handle!, out _))
             {
                 await using var pragma = connection.CreateCommand();
-                pragma.CommandText = ConnectionPragmas;
+                pragma.CommandText = _connectionPragmas;
                 await pragma.ExecuteNonQueryAsync(ct);
                 _preparedHandles.AddOrUpdate(connection.Handle!, Prepared);
             }
@@ -79,7 +90,7 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
     {
-        await _writeGate.WaitAsync(ct);
+        if (!await _writeGate.WaitAsync(_limits.BusyTime, ct)) throw new StorageBusyException("the database's writer was busy for the whole busy time");
         return new GateRelease(_writeGate);
     }
 
@@ -91,6 +102,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     {
         await _writer.DisposeAsync();
         await _lookups.DisposeAsync();
+        await _checkpointer.StopAsync(truncate: true);
         await _checkpointer.DisposeAsync();
         _writeGate.Dispose();
     }

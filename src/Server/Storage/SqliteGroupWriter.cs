@@ -1,6 +1,8 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Cubeclear.Server.Storage;
 
@@ -9,34 +11,49 @@ namespace Cubeclear.Server.Storage;
 /// when the loop comes round goes into one transaction, each in a savepoint of its own (a write that
 /// fails is undone alone), and one commit makes them all durable before any of them is answered.
 /// This saves the hand-over between writers and a commit per write.
+/// The queue is bounded: a write that finds it full, or that cannot start within the busy time (another
+/// process holds the database, the writes ahead take too long), fails with <see cref="StorageBusyException"/>
+/// having changed nothing.
 /// </summary>
 internal sealed class SqliteGroupWriter : IAsyncDisposable
 {
     private const int MaxGroup = 64;
-    private const string Savepoint = "w";
 
     private readonly Channel<GroupedWrite> _queue = Channel.CreateUnbounded<GroupedWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
     private readonly SemaphoreSlim _gate;
-    private readonly Func<DbConnection, DbTransaction, string, long?, Task<IPlayerSession>> _session;
+    private readonly Func<DbConnection, DbTransaction?, string, long?, Task<IPlayerSession>> _session;
+    private readonly StoreLimits _limits;
     private readonly Task _loop;
+    private int _waiting;
 
     /// <param name="open">Opens a connection with the store's settings.</param>
-    /// <param name="gate">The store's writer gate, shared with its other writes (logins, revocations, migration).</param>
-    /// <param name="session">Finds and opens the token's player inside a transaction.</param>
+    /// <param name="gate">The store's writer gate, shared with its other writes (logins, revocations, migration, checkpoints).</param>
+    /// <param name="session">Finds and opens the token's player inside the open transaction.</param>
     public SqliteGroupWriter(Func<CancellationToken, ValueTask<DbConnection>> open, SemaphoreSlim gate,
-        Func<DbConnection, DbTransaction, string, long?, Task<IPlayerSession>> session)
+        Func<DbConnection, DbTransaction?, string, long?, Task<IPlayerSession>> session, StoreLimits limits)
     {
         _open = open;
         _gate = gate;
         _session = session;
+        _limits = limits;
         _loop = Task.Run(LoopAsync);
     }
 
     public Task<T> WriteAsync<T>(string tokenHash, long? grantStage, Func<IPlayerSession, Task<T>> work, CancellationToken ct)
     {
-        var write = new GroupedWrite<T>(tokenHash, grantStage, work, ct);
-        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(write), this);
+        if (Interlocked.Increment(ref _waiting) > _limits.WriteQueueLimit)
+        {
+            Interlocked.Decrement(ref _waiting);
+            throw new StorageBusyException($"{_limits.WriteQueueLimit} writes are waiting already");
+        }
+        var deadline = Stopwatch.GetTimestamp() + (long)(_limits.BusyTime.TotalSeconds * Stopwatch.Frequency);
+        var write = new GroupedWrite<T>(tokenHash, grantStage, deadline, work, ct);
+        if (!_queue.Writer.TryWrite(write))
+        {
+            Interlocked.Decrement(ref _waiting);
+            ObjectDisposedException.ThrowIf(true, this);
+        }
         return write.Task;
     }
 
@@ -46,35 +63,53 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
         while (await _queue.Reader.WaitToReadAsync())
         {
             group.Clear();
+            var now = Stopwatch.GetTimestamp();
             while (group.Count < MaxGroup && _queue.Reader.TryRead(out var write))
             {
-                if (write.CancellationToken.IsCancellationRequested) write.Cancel();
+                if (write.CancellationToken.IsCancellationRequested) Done(write).Cancel();
+                else if (now > write.Deadline) Done(write).Fail(new StorageBusyException("the write could not start within the busy time"));
                 else group.Add(write);
             }
-            if (group.Count > 0) await RunGroupAsync(group);
+            if (group.Count == 0) continue;
+            await RunGroupAsync(group);
+            foreach (var write in group) Done(write);
         }
+    }
+
+    private GroupedWrite Done(GroupedWrite write)
+    {
+        Interlocked.Decrement(ref _waiting);
+        return write;
     }
 
     private async Task RunGroupAsync(List<GroupedWrite> group)
     {
+        // The group waits as long as its oldest write still may.
+        var waitMs = (int)Math.Clamp(
+            (group.Min(w => w.Deadline) - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency, 1, _limits.BusyMilliseconds);
         try
         {
             await using var connection = await _open(CancellationToken.None);
-            await _gate.WaitAsync();
+            if (!await _gate.WaitAsync(waitMs)) throw new StorageBusyException("the database's writer was busy for the whole busy time");
             try
             {
-                await using var tx = ((SqliteConnection)connection).BeginTransaction(deferred: false);
-                foreach (var write in group)
+                var handle = ((SqliteConnection)connection).Handle!;
+                Begin(handle, waitMs);
+                try
                 {
-                    tx.Save(Savepoint);
-                    if (await write.RunAsync(() => _session(connection, tx, write.TokenHash, write.GrantStage))) tx.Release(Savepoint);
-                    else
+                    foreach (var write in group)
                     {
-                        tx.Rollback(Savepoint);
-                        tx.Release(Savepoint);
+                        Execute(handle, "SAVEPOINT w");
+                        if (await write.RunAsync(() => _session(connection, null, write.TokenHash, write.GrantStage))) Execute(handle, "RELEASE w");
+                        else Execute(handle, "ROLLBACK TO w; RELEASE w");
                     }
+                    Execute(handle, "COMMIT");
                 }
-                await tx.CommitAsync();
+                catch
+                {
+                    if (raw.sqlite3_get_autocommit(handle) == 0) raw.sqlite3_exec(handle, "ROLLBACK");
+                    throw;
+                }
             }
             finally
             {
@@ -88,6 +123,22 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
         }
         foreach (var write in group) write.Complete();
     }
+
+    /// <summary>
+    /// Takes the write lock, waiting at most <paramref name="waitMs"/> for another process to let go. Run
+    /// here rather than through the driver, whose own retries would wait on for its command timeout.
+    /// </summary>
+    private void Begin(sqlite3 handle, int waitMs)
+    {
+        raw.sqlite3_busy_timeout(handle, waitMs);
+        var rc = raw.sqlite3_exec(handle, "BEGIN IMMEDIATE");
+        raw.sqlite3_busy_timeout(handle, _limits.BusyMilliseconds);
+        if (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
+            throw new StorageBusyException("another connection held the database's write lock for the whole busy time");
+        SqliteException.ThrowExceptionForRC(rc, handle);
+    }
+
+    private static void Execute(sqlite3 handle, string sql) => SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, sql), handle);
 
     public async ValueTask DisposeAsync()
     {

@@ -30,18 +30,32 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>A second store on the same database, as another instance would have.</summary>
     public IGameStore Store { get; }
 
-    public static async Task<TestServer> StartAsync(string backend, bool developer = false, Action<ILoggingBuilder>? logging = null)
+    /// <param name="options">Changes to the options the tests use (no login limit, a manual clock).</param>
+    public static async Task<TestServer> StartAsync(string backend, bool developer = false, Action<ILoggingBuilder>? logging = null,
+        Func<ServerOptions, ServerOptions>? options = null)
     {
         var database = await TestDatabase.CreateAsync(backend);
         var clock = new ManualClock();
-        var server = await ServerHost.StartAsync(new ServerOptions
+        var chosen = new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             Database = database.ConnectionString,
             Developer = developer,
             Clock = clock,
             Logging = logging ?? (_ => { }),
-        });
+            // Tests sign in many players from one address; the limit has a test of its own.
+            LoginsPerMinute = 0,
+        };
+        RunningServer server;
+        try
+        {
+            server = await ServerHost.StartAsync(options is null ? chosen : options(chosen));
+        }
+        catch
+        {
+            await database.DisposeAsync();
+            throw;
+        }
         return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString));
     }
 

@@ -1,0 +1,123 @@
+using System.CommandLine;
+using Cubeclear.App.Configuration;
+using Cubeclear.App.Demo;
+using Cubeclear.App.Online;
+using Cubeclear.Engine;
+using Cubeclear.Engine.Raylib;
+using Cubeclear.Game.Progression;
+using Cubeclear.NativeHost;
+
+namespace Cubeclear.App.Harness;
+
+/// <summary>"harness": the SDK test scenes (the function test and the sample scene, with the log console).</summary>
+public static class HarnessCommand
+{
+    public static Command Create(CommandDefaults? defaults = null)
+    {
+        defaults ??= CommandDefaults.BuiltIn;
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => defaults.Width };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => defaults.Height };
+        var frames = new Option<int?>("--frames") { Description = "Quit the window after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after the last frame (with --frames, default 60)." };
+        var scene = new Option<string?>("--scene") { Description = "Open \"function-test\" or \"sample\" instead of the scene chooser." };
+        scene.AcceptOnlyFromAmong(HarnessOptions.FunctionTestScene, HarnessOptions.SampleScene);
+        var start = new Option<bool>("--start") { Description = "Press the function test's start button once the scene has started." };
+        var headless = new Option<bool>("--headless") { Description = "Run the function test without a window; print each row as a JSON line (exit 0 every task ended, 3 stalled)." };
+        var maxFrames = new Option<int?>("--max-frames") { Description = $"Headless: give up after this many frames (default {HeadlessHarness.DefaultFrames})." };
+        var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and ads." };
+        var adTracking = new Option<bool>("--ad-tracking") { Description = "The ad service reports ad events to analytics." };
+        var apiUrl = new Option<string?>("--api-url") { Description = "Use the game API server at this address instead of starting one.", DefaultValueFactory = _ => defaults.ApiUrl };
+        apiUrl.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is null) return;
+            try { OnlineSession.ParseBaseUrl(text); }
+            catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
+        });
+
+        var command = new Command("harness", "The SDK test scenes: a function-test checklist, a sample scene with one button per call, a log console.");
+        foreach (var o in new Option[] { width, height, frames, screenshot, scene, start, headless, maxFrames, hostScript, adTracking, apiUrl }) command.Options.Add(o);
+        command.SetAction(result =>
+        {
+            Application.isDebugBuild = DebugBuild;
+            HarnessSetup.UseOwnDataFolder(result.GetValue(CommandLineApp.DataDirOption) is not null);
+            var options = new HarnessOptions
+            {
+                Scene = result.GetValue(scene),
+                Start = result.GetValue(start),
+                HostScriptPath = result.GetValue(hostScript),
+                ApiUrl = result.GetValue(apiUrl),
+                AdTracking = result.GetValue(adTracking),
+                AdEnable = defaults.AdEnable,
+                MaxLoad = defaults.MaxLoad,
+                Developer = DebugBuild,
+            };
+            if (result.GetValue(headless)) return HeadlessHarness.Run(options, result.GetValue(maxFrames), Console.Out, Console.Error);
+            var path = result.GetValue(screenshot);
+            return RunWindow(options, new WindowOptions
+            {
+                Width = result.GetValue(width),
+                Height = result.GetValue(height),
+                Title = "Cubeclear SDK 测试",
+                Frames = result.GetValue(frames) ?? (path is null ? null : 60),
+                ScreenshotPath = path,
+                ExtraCharacters = DemoScene.Characters,
+            });
+        });
+        return command;
+    }
+
+    public static int RunWindow(HarnessOptions options, WindowOptions window)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(window);
+        if (window.Width < 180 || window.Height < 320)
+        {
+            Console.Error.WriteLine("harness: the window must be at least 180 × 320");
+            return 2;
+        }
+        HostScript? script;
+        try
+        {
+            script = options.HostScriptPath is null ? null : HostScript.Load(options.HostScriptPath);
+        }
+        catch (HostScriptException bad)
+        {
+            Console.Error.WriteLine("harness: " + bad.Message);
+            return 2;
+        }
+        OnlineSession? online = null;
+        NativeSdkHost? nativeHost = null;
+        try
+        {
+            online = OnlineSession.StartAsync(options.ApiUrl, options.Developer).GetAwaiter().GetResult();
+            ApiSettings.Current = online.Settings;
+            GameWindow.Run(window, host =>
+            {
+                nativeHost = SdkHostSetup.Install(online, script, headless: false);
+                HarnessSetup.Apply(options);
+                if (options.Start) HarnessSetup.PressStartWhenLoaded();
+                host.LoadScene(HarnessSetup.SceneName(options.Scene));
+            });
+            return 0;
+        }
+        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException)
+        {
+            Log.Error("harness: " + e.Message);
+            Console.Error.WriteLine("harness: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            HarnessSetup.Reset();
+            nativeHost?.Uninstall();
+            online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+#if DEBUG
+    private const bool DebugBuild = true;
+#else
+    private const bool DebugBuild = false;
+#endif
+}

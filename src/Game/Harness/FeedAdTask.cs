@@ -1,0 +1,38 @@
+using Cubeclear.Engine;
+using Cubeclear.Game.Ads;
+
+namespace Cubeclear.Game.Harness;
+
+/// <summary>Shows the feed placement in the lower half of the screen for just over 30 seconds, then removes it.</summary>
+public sealed class FeedAdTask(KelmRToggleEx toggle) : FunctionTask(toggle)
+{
+    public const float ShowSeconds = 30f;
+
+    public float time;
+
+    public override bool work()
+    {
+        var finished = base.work();
+        if (finished || Time.realtimeSinceStartup - time <= ShowSeconds) return finished;
+        isComplate = true;
+        AdService.Instance.CloseFeedAd(HarnessPlacements.FeedId);
+        return true;
+    }
+
+    protected override void DoWork()
+    {
+        time = Time.realtimeSinceStartup;
+        var placement = Init3rdTask.list.GetAdParamByIndex(2);
+        placement?.SetViewSize(new RectInt(0, Screen.height / 2, Screen.width, Screen.height / 2));
+        AdService.Instance.LoadAndShow(EAdType.Feed, placement, result =>
+        {
+            if (result)
+            {
+                toggle.SetPass();
+                return;
+            }
+            toggle.SetUnPass();
+            isComplate = true;
+        }, null, null);
+    }
+}

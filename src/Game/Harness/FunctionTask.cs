@@ -1,0 +1,30 @@
+namespace Cubeclear.Game.Harness;
+
+/// <summary>
+/// The common shape of a function-test task: its first step switches its row's check box on and
+/// starts the action; every step answers whether a result handler has finished it.
+/// </summary>
+public abstract class FunctionTask(KelmRToggleEx toggle) : OnceTaskQueue.ITask
+{
+    public KelmRToggleEx toggle = toggle;
+    public bool isComplate;
+    public bool isDoWork;
+
+    public virtual bool work()
+    {
+        if (!isDoWork)
+        {
+            isDoWork = true;
+            toggle.SetIsOn(true);
+            DoWork();
+        }
+        return isComplate;
+    }
+
+    public void workComplate()
+    {
+    }
+
+    /// <summary>Starts the task's SDK call.</summary>
+    protected abstract void DoWork();
+}

@@ -1,0 +1,50 @@
+using Cubeclear.Engine;
+using Cubeclear.Game.Harness;
+using Cubeclear.Game.Scenes;
+using Cubeclear.Game.Tests.Ads.Support;
+
+namespace Cubeclear.Game.Tests.Harness;
+
+public sealed class FunctionTestSceneTests : IDisposable
+{
+    private readonly AdWorld _world = new(track: false);
+    private readonly FunctionTest _test;
+
+    public FunctionTestSceneTests()
+    {
+        OnceTaskQueue.DestroyInstance();
+        SceneManager.SetBuildList(HarnessBuildList.Scenes);
+        _world.Sdk.Host.LoadScene(HarnessBuildList.FunctionTestSceneName);
+        _world.Sdk.Frames(2);
+        _test = EngineObject.FindObjectsOfType<FunctionTest>().Single();
+    }
+
+    public void Dispose()
+    {
+        OnceTaskQueue.DestroyInstance();
+        LoggerView.DestroyInstance();
+        _world.Dispose();
+    }
+
+    [Fact]
+    public void Every_row_reads_untested_with_its_box_off_before_the_start()
+    {
+        Assert.Equal(14, _test.Rows.Count);
+        Assert.All(_test.Rows, r => Assert.Equal((KelmRToggleEx.NotTested, false), (r.Toggle!.txtResult!.text, r.Toggle.tog!.isOn)));
+    }
+
+    [Fact]
+    public void Two_presses_queue_twenty_six_tasks_and_the_first_starts_in_the_next_frame()
+    {
+        _test.btnStart!.onClick.Invoke();
+        _test.btnStart.onClick.Invoke();
+        Assert.Equal(26, OnceTaskQueue.Instance.Count);
+        Assert.Empty(_world.Sdk.Fake.CallsOf("init3rdSdk"));
+
+        _world.Sdk.Frames(1);
+        Assert.Single(_world.Sdk.Fake.CallsOf("init3rdSdk"));
+        Assert.Equal(25, OnceTaskQueue.Instance.Count);
+        Assert.True(_test.init3rd!.tog!.isOn);
+        Assert.Equal(KelmRToggleEx.NotTested, _test.touristLogin!.txtResult!.text);
+    }
+}
