@@ -32,6 +32,8 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
     public async Task A_tapped_packet_offers_an_amount_and_its_claim_plays_the_payout_without_starting_a_stage()
     {
         var player = await _server.NewPlayerAsync();
+        // An offer opens once per stage played.
+        await _server.VerifyAsync(player, 1);
         using var game = StageDriver.Landed(player, stage: 2, out var begun);
         var hud = UITool.Instance;
 
@@ -70,11 +72,15 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
     [Fact]
     public async Task An_offer_refused_as_too_soon_sends_the_packet_back_to_waiting_and_takes_the_overlay_down()
     {
+        // Offers a minute apart at least: a stage played after the first offer is not enough for the next.
+        await _server.DisposeAsync();
+        _server = await RealServer.StartAsync(offerInterval: TimeSpan.FromSeconds(60));
         var player = await _server.NewPlayerAsync();
-        using var game = StageDriver.Landed(player, stage: 2, out _);
-        // A first offer, left open; after it the server's clock stands still, so the next is too soon.
+        await _server.VerifyAsync(player, 1);
         await _server.PostAsync(player, "/elimination/red_bag", RealServer.Ids(player));
         await _server.PostAsync(player, "/elimination/red_bag/receive", RealServer.Ids(player, ",\"user_video\":\"1\""));
+        await _server.VerifyAsync(player, 2);
+        using var game = StageDriver.Landed(player, stage: 3, out _);
 
         TapPacket(game);
         Pump.Until(game.Host, () => Packet.gameObject.activeSelf);
@@ -84,7 +90,7 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
         Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog) && e.Contains("429"));
 
         // It shows up again and takes taps.
-        _server.Advance(30);
+        _server.Advance(60);
         TapPacket(game);
         Pump.Until(game.Host, () => StageDriver.Panel(LoadPanelType.CustomsRedPanel) is { activeSelf: true });
     }
