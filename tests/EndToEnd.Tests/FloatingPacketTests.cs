@@ -21,15 +21,6 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
 
     private static CostomsRedMove Packet => GameManger.Instance.redMove!;
 
-    /// <summary>The server opens one offer per stage played: a stage verified, a while after the last one.</summary>
-    private async Task PlayAStageAsync(ApiSettings player, int stage)
-    {
-        _server.Advance(60);
-        var reply = await _server.PostAsync(player, "/elimination/stages/verify_stage",
-            RealServer.Ids(player, ",\"stage_num\":" + stage + ".0,\"acc_source\":" + 100 * stage));
-        Assert.Contains("\"status\":200", reply, StringComparison.Ordinal);
-    }
-
     /// <summary>Runs until the packet has shown up and rests at a spot, then taps it through the pointer.</summary>
     private static void TapPacket(GameSceneSession game)
     {
@@ -41,7 +32,8 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
     public async Task A_tapped_packet_offers_an_amount_and_its_claim_plays_the_payout_without_starting_a_stage()
     {
         var player = await _server.NewPlayerAsync();
-        await PlayAStageAsync(player, 1);
+        // An offer opens once per stage played.
+        await _server.VerifyAsync(player, 1);
         using var game = StageDriver.Landed(player, stage: 2, out var begun);
         var hud = UITool.Instance;
 
@@ -78,24 +70,27 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
-    public async Task An_offer_refused_sends_the_packet_back_to_waiting_and_takes_the_overlay_down()
+    public async Task An_offer_refused_as_too_soon_sends_the_packet_back_to_waiting_and_takes_the_overlay_down()
     {
+        // Offers a minute apart at least: a stage played after the first offer is not enough for the next.
+        await _server.DisposeAsync();
+        _server = await RealServer.StartAsync(offerInterval: TimeSpan.FromSeconds(60));
         var player = await _server.NewPlayerAsync();
-        await PlayAStageAsync(player, 1);
-        using var game = StageDriver.Landed(player, stage: 2, out _);
-        // This stage's offer, taken already: the next one waits for another stage played.
+        await _server.VerifyAsync(player, 1);
         await _server.PostAsync(player, "/elimination/red_bag", RealServer.Ids(player));
         await _server.PostAsync(player, "/elimination/red_bag/receive", RealServer.Ids(player, ",\"user_video\":\"1\""));
+        await _server.VerifyAsync(player, 2);
+        using var game = StageDriver.Landed(player, stage: 3, out _);
 
         TapPacket(game);
         Pump.Until(game.Host, () => Packet.gameObject.activeSelf);
         Assert.True(Packet.bFirstMove);
         Assert.False(UITool.Instance.Mask!.activeSelf);
         Assert.Null(StageDriver.Panel(LoadPanelType.CustomsRedPanel));
-        Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog, StringComparison.Ordinal) && e.Contains("409", StringComparison.Ordinal));
+        Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog) && e.Contains("429"));
 
         // It shows up again and takes taps.
-        await PlayAStageAsync(player, 2);
+        _server.Advance(60);
         TapPacket(game);
         Pump.Until(game.Host, () => StageDriver.Panel(LoadPanelType.CustomsRedPanel) is { activeSelf: true });
     }

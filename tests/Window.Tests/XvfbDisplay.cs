@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Cubeclear.Tests.Shared;
 
 namespace Cubeclear.Window.Tests;
 
@@ -8,9 +8,9 @@ namespace Cubeclear.Window.Tests;
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    private readonly Process? _server;
+    private readonly XvfbServer? _server;
 
-    private XvfbDisplay(string display, Process? server)
+    private XvfbDisplay(string display, XvfbServer? server)
     {
         Display = display;
         _server = server;
@@ -35,46 +35,11 @@ public sealed class XvfbDisplay : IDisposable
     {
         if (XvfbPath is not { } xvfb)
             return new XvfbDisplay(Environment.GetEnvironmentVariable("DISPLAY")!, null);
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            var n = Random.Shared.Next(100, 900);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay($":{n}", server);
-                Thread.Sleep(50);
-            }
-            Stop(server);
-        }
-        throw new InvalidOperationException("Xvfb did not start on any free display");
+        var server = XvfbServer.Start(xvfb);
+        return new XvfbDisplay(server.Display, server);
     }
 
-    private static void Stop(Process p)
-    {
-        try
-        {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
-            p.WaitForExit(5000);
-        }
-        catch (InvalidOperationException) { }
-        p.Dispose();
-    }
-
-    public void Dispose()
-    {
-        if (_server is not null) Stop(_server);
-    }
+    public void Dispose() => _server?.Dispose();
 
     private static string? FindOnPath(string name)
     {

@@ -138,8 +138,10 @@ public sealed class ReplayRunner : IDisposable
     private void Click(Button? button)
     {
         if (button == null) throw new InvalidOperationException("a panel has no button to press");
-        _host.Pointer.ClickUI(button.gameObject.rectTransform!);
+        Click(button.gameObject);
     }
+
+    private void Click(GameObject target) => _host.Pointer.ClickUI(target.rectTransform!);
 
     // Longer than any score star's flight, after which its cube object is gone.
     private const double SettleSeconds = 3;
@@ -188,6 +190,94 @@ public sealed class ReplayRunner : IDisposable
         _awaitingStage = false;
         _startsReported = _watch.StagesBegun;
         _writer.Start(PlayerManger.Instance.Stage_num, GridRows());
+        if (_rewards != null && _startsReported > 1) TakePanelFlows();
+    }
+
+    // Online, at each stage start after the first: the HUD's panels through their buttons — the task
+    // list (a claimable task claimed doubled), the withdrawal panel (each amount toggle, and the
+    // wheel when a draw is ready), the gold panel and the player panel.
+    private void TakePanelFlows()
+    {
+        WaitForOpenBoard();
+        TakeTasks();
+        TakeWithdrawal();
+        TakeSimplePanel("btn_Gold", LoadPanelType.GoldWithDraw);
+        TakeSimplePanel("btn_Player", LoadPanelType.Player);
+        RunUntil(() => _board.bIsClick && _rewards!.InFlight == 0, "the board after the panels");
+    }
+
+    private void OpenFromHud(string button, LoadPanelType type)
+    {
+        var target = GameObject.Find(button) ?? throw new InvalidOperationException($"the HUD has no {button}");
+        Click(target);
+        RunUntil(() => IsOpen(type), $"the {type} panel");
+        _host.Step(0.3);
+    }
+
+    private void ClosePanel(LoadPanelType type)
+    {
+        if (!IsOpen(type)) return;
+        var exit = GameManger.Instance.LoadPanelDit[type].GetComponentsInChildren<BtnExit>().FirstOrDefault(b => b.LoadPanelType == type)
+                   ?? throw new InvalidOperationException($"the {type} panel has no close button");
+        Click(exit.gameObject);
+        RunUntil(() => !IsOpen(type), $"the {type} panel to close");
+    }
+
+    private void TakeTasks()
+    {
+        OpenFromHud("btn_Task", LoadPanelType.Task);
+        var panel = PanelOf<TaskPanel>(LoadPanelType.Task);
+        RunUntil(() => panel.Rows.Count > 0 && _rewards!.InFlight == 0, "the task list");
+        var ready = panel.Rows.Select(r => r.GetComponent<TaskItem>()!).FirstOrDefault(t => t.bIsGet);
+        if (ready == null)
+        {
+            ClosePanel(LoadPanelType.Task);
+            return;
+        }
+        Click(ready.btn_Get);
+        var claim = panel.taskRedGetPanel!;
+        RunUntil(() => claim.gameObject.activeInHierarchy, "the task claim panel");
+        _host.Step(0.3);
+        Click(claim.btn_See);
+        RunUntil(() => !IsOpen(LoadPanelType.Task) || !claim.ClaimInFlight, "the task claim");
+        _host.Step(1.2);
+        ClosePanel(LoadPanelType.Task);
+    }
+
+    private void TakeWithdrawal()
+    {
+        Click(UITool.Instance.btn_Red ?? throw new InvalidOperationException("the HUD has no red-packet button"));
+        RunUntil(() => IsOpen(LoadPanelType.WithDraw), "the withdrawal panel");
+        _host.Step(0.3);
+        var panel = PanelOf<WithDrawPanel>(LoadPanelType.WithDraw);
+        RunUntil(() => panel.Toggles().Count > 0 && _rewards!.InFlight == 0, "the withdrawal amounts");
+        foreach (var amount in panel.Toggles())
+        {
+            Click(amount.gameObject);
+            _host.Step(0.1);
+        }
+        if (panel.bIsGet && panel.btnGet != null && panel.btnGet.gameObject.activeInHierarchy)
+        {
+            Click(panel.btnGet);
+            RunUntil(() => IsOpen(LoadPanelType.LotteryPanel), "the wheel");
+            _host.Step(0.3);
+            var wheel = PanelOf<LotteryPanel>(LoadPanelType.LotteryPanel);
+            Click(wheel.btn_Start);
+            RunUntil(() => wheel.bIsClick || !wheel.bIsClicks, "the wheel to turn");
+            RunUntil(() => !wheel.bIsClick, "the wheel to stop");
+            RunUntil(() => !IsOpen(LoadPanelType.LotteryPanel) || IsOpen(LoadPanelType.LotteryTipsPanel), "the draw's result");
+            _host.Step(1.2);
+            if (IsOpen(LoadPanelType.LotteryTipsPanel)) Click(PanelOf<LotteryTipsPanel>(LoadPanelType.LotteryTipsPanel).btn_Stage);
+            ClosePanel(LoadPanelType.LotteryPanel);
+        }
+        ClosePanel(LoadPanelType.WithDraw);
+    }
+
+    private void TakeSimplePanel(string button, LoadPanelType type)
+    {
+        OpenFromHud(button, type);
+        RunUntil(() => _rewards!.InFlight == 0, $"the {type} panel's replies");
+        ClosePanel(type);
     }
 
     private void WaitForOpenBoard() =>

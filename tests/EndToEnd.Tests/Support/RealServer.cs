@@ -23,11 +23,14 @@ public sealed class RealServer : IAsyncDisposable
     /// <summary>Moves the server's clock on (stage and offer rules are measured on it).</summary>
     public void Advance(double seconds) => _seconds += seconds;
 
-    public static async Task<RealServer> StartAsync()
+    /// <param name="offerInterval">The least time between two floating red packet offers; the server's default when null.</param>
+    public static async Task<RealServer> StartAsync(TimeSpan? offerInterval = null)
     {
         var real = new RealServer();
+        var defaults = new ServerOptions();
         real._server = await ServerHost.StartAsync(new ServerOptions
         {
+            OfferInterval = offerInterval ?? defaults.OfferInterval,
             Urls = "http://127.0.0.1:0",
             Database = "Data Source=" + Path.Combine(real._folder, "game.db"),
             Clock = new SimulatedClock(() => real._seconds),
@@ -77,6 +80,13 @@ public sealed class RealServer : IAsyncDisposable
 
     public static string Ids(ApiSettings player, string more = "") =>
         "{\"uid\":\"" + player.Uid + "\",\"product_id\":\"10003\"" + more + "}";
+
+    /// <summary>Verifies <paramref name="stage"/> for the player straight on the server (a stage played).</summary>
+    public async Task VerifyAsync(ApiSettings player, int stage)
+    {
+        Advance(20 * stage);
+        await PostAsync(player, "/elimination/stages/verify_stage", Ids(player, $",\"stage_num\":{stage}.0,\"acc_source\":{stage * 1000}"));
+    }
 
     /// <summary>Requests the server logged for a path (runs of slashes count as one).</summary>
     public int Count(string method, string path) =>

@@ -61,4 +61,30 @@ public sealed class RewardPanelTests
         Assert.Equal(0, game.Hud.redBag!.FlyIns);
         Assert.Equal(0, game.Hud.goldAni.Banners);
     }
+
+    [Fact]
+    public void After_a_failed_offer_claim_the_panel_keeps_its_button_and_offers_its_close_which_brings_the_packet_home()
+    {
+        // Not signed in: the claim fails at once.
+        using var game = GameSession.Landed();
+        game.Player.OpenCostomsCallBack(JsonValue.Parse("{\"data\":0.8}"));
+        var panel = GameManger.Instance.LoadPanelDit[LoadPanelType.CustomsRedPanel].GetComponent<CostomsRedPanel>()!;
+        Assert.Equal("+0.8元", panel.Txt_Moneny!.text);
+        game.Host.Step(0.3);
+        Assert.False(panel.btn_Close!.gameObject.activeSelf);
+
+        game.Host.Pointer.ClickUI(panel.btn_Open!.gameObject.rectTransform!);
+        Assert.False(panel.Claiming);
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.True(panel.btn_Close.gameObject.activeSelf);
+        Assert.True(panel.FailedTip!.activeSelf);
+
+        var packet = GameManger.Instance.redMove!;
+        packet.bFirstMove = false;
+        game.Host.Pointer.ClickUI(panel.btn_Close.gameObject.rectTransform!);
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.True(packet.bFirstMove);
+        Assert.True(game.Board.bIsClick);
+        Assert.False(game.Hud.Mask!.activeSelf);
+    }
 }

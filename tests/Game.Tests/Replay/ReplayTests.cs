@@ -169,14 +169,16 @@ public sealed class ReplayTests : IDisposable
         {
             var output = new StringWriter();
             var error = new StringWriter();
-            int code = ReplayCommand.Run(null, 3, 1, output, error, online: true);
+            // Eight stages: the first task (five stages played, the quick first one perhaps not
+            // counted) and the first lucky draw come within them.
+            int code = ReplayCommand.Run(null, 8, 1, output, error, online: true);
             Assert.True(code == 0, error.ToString());
             var events = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
             List<JsonElement> Of(string kind) => events.Where(e => e.GetProperty("event").GetString() == kind).ToList();
 
-            // Four stages begin: the first and one after each stage played.
-            Assert.Equal([1, 2, 3, 4], Of("stageBegin").Select(e => e.GetProperty("stage").GetInt32()));
+            // Nine stages begin: the first and one after each stage played.
+            Assert.Equal(Enumerable.Range(1, 9), Of("stageBegin").Select(e => e.GetProperty("stage").GetInt32()));
             // Every claim follows its request's 200, and the panels open and close in pairs.
             Assert.NotEmpty(Of("claim"));
             foreach (var claim in Of("claim"))
@@ -187,7 +189,10 @@ public sealed class ReplayTests : IDisposable
             }
             var panels = Of("panel");
             Assert.Equal(panels.Count(p => p.GetProperty("open").GetBoolean()), panels.Count(p => !p.GetProperty("open").GetBoolean()));
-            Assert.Contains(panels, p => p.GetProperty("type").GetString() == "RedPacket");
+            var opened = panels.Where(p => p.GetProperty("open").GetBoolean()).Select(p => p.GetProperty("type").GetString()).ToHashSet();
+            Assert.Superset(new HashSet<string?> { "RedPacket", "CustomsRedPanel", "Task", "WithDraw", "LotteryPanel", "GoldWithDraw", "Player" }, opened);
+            var kinds = Of("claim").Select(c => c.GetProperty("kind").GetString()).ToHashSet();
+            Assert.Superset(new HashSet<string?> { "stage", "stage_doubled", "red_bag", "task_doubled", "draw" }, kinds);
             Assert.NotEmpty(Of("hud"));
 
             var end = Of("end").Single();

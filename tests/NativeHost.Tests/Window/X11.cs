@@ -1,13 +1,14 @@
 using System.Diagnostics;
+using Cubeclear.Tests.Shared;
 
 namespace Cubeclear.NativeHost.Tests.Window;
 
 /// <summary>A private Xvfb display for one test, and xdotool on it. Every wait is bounded.</summary>
 public sealed class X11 : IDisposable
 {
-    private readonly Process _server;
+    private readonly XvfbServer _server;
 
-    private X11(string display, Process server)
+    private X11(string display, XvfbServer server)
     {
         Display = display;
         _server = server;
@@ -25,29 +26,8 @@ public sealed class X11 : IDisposable
 
     public static X11 Start()
     {
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            var n = Random.Shared.Next(140, 900);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var server = Process.Start(new ProcessStartInfo(Find("Xvfb")!, $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new X11($":{n}", server);
-                Thread.Sleep(50);
-            }
-            Stop(server);
-        }
-        throw new InvalidOperationException("Xvfb did not start on any free display");
+        var server = XvfbServer.Start(Find("Xvfb")!);
+        return new X11(server.Display, server);
     }
 
     public string FindWindow(string title) => Xdotool("search", "--sync", "--name", title).Split('\n')[0].Trim();
@@ -81,18 +61,8 @@ public sealed class X11 : IDisposable
         return output.Result;
     }
 
-    public void Dispose() => Stop(_server);
+    public void Dispose() => _server.Dispose();
 
-    private static void Stop(Process p)
-    {
-        try
-        {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
-            p.WaitForExit(5000);
-        }
-        catch (InvalidOperationException) { }
-        p.Dispose();
-    }
 
     private static string? Find(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
