@@ -166,6 +166,8 @@ internal static class HudBuilder
 
     private static void BottomBar(Transform root, UITool tool)
     {
+        // Built first, so the bar's panel buttons come last in the keyboard's order.
+        if (DeveloperMode.Enabled) DeveloperTools(root, tool);
         var bar = Ui.Image("BottomBar", root, GameArt.Pixel, Ui.Bottom, new Vector2(0f, 70f), new Vector2(720f, 140f), GameArt.BarBack);
         var t = bar.transform;
 
@@ -184,8 +186,6 @@ internal static class HudBuilder
             red.AddComponent<Button>().targetGraphic = image;
             red.AddComponent<BtnLoadPanel>().LoadPanelType = LoadPanelType.WithDraw;
         }
-
-        if (DeveloperMode.Enabled) DeveloperTools(root, tool);
     }
 
     private static void PanelButton(Transform bar, string name, string icon, string caption, float x, LoadPanelType opens)
