@@ -1,11 +1,18 @@
 using System.Globalization;
 using Cubeclear.App.Demo;
 using Cubeclear.App.Play;
+using Cubeclear.Bench.Window;
+using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
 
-// Frame time of the widget demo scene in the real window: no vsync, no frame cap, so each frame
-// costs what it costs. The first frames (texture uploads) are left out of the figures.
-// Usage: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Window [-- FRAMES]
+// Two measurements of the real window (see bench/README.md):
+//   FRAMES   frame time of the widget demo scene, no vsync and no frame cap, so each frame costs
+//            what it costs; the first frames (texture uploads) are left out of the figures.
+//   idle [SECONDS]   the real game at its normal frame rate: CPU seconds and peak memory of the
+//            whole process at rest before the first tap, at rest after ten moves, and playing.
+// Usage: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Window [-- FRAMES | idle]
+if (args.Length > 0 && args[0] == "idle") return Idle(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 20);
+
 var measured = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
 const int warmUp = 60;
 var cpu = new List<double>();
@@ -32,6 +39,41 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"frame-loop thread CPU ms median {Percentile(loop, 0.5):0.00}, p99 {Percentile(loop, 0.99):0.00}; " +
     $"wall ms median {Percentile(wall, 0.5):0.00}, p99 {Percentile(wall, 0.99):0.00}"));
 return 0;
+
+static int Idle(double seconds)
+{
+    // A data folder of its own: the player's progress is never touched.
+    var data = Directory.CreateTempSubdirectory("cubeclear-bench-idle-").FullName;
+    DataFolder.Override(data);
+    IdleDriver.Seconds = seconds;
+    // An adult already known to the native SDK goes from the entry screen straight to the game.
+    var script = Path.Combine(data, "adult.json");
+    File.WriteAllText(script, "{\"verdict\":\"adult\"}");
+    try
+    {
+        var options = new WindowOptions
+        {
+            FrameTimed = t =>
+            {
+                if (t.Drawn) IdleDriver.Drawn++;
+                IdleDriver.LoopCpu += t.LoopThreadCpu;
+            },
+        };
+        var code = PlayCommand.Run(options, demo: false, hostScriptPath: script, started: _ =>
+        {
+            var driver = new GameObject("bench idle driver");
+            driver.AddComponent<IdleDriver>();
+            EngineObject.DontDestroyOnLoad(driver);
+        });
+        if (code != 0) return code;
+        return IdleDriver.Report.Count == 3 ? 0 : 1;
+    }
+    finally
+    {
+        try { Directory.Delete(data, recursive: true); }
+        catch (IOException) { }
+    }
+}
 
 static double Percentile(List<double> values, double p)
 {

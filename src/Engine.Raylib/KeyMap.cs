@@ -21,6 +21,7 @@ public static class KeyMap
             (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
             (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
             (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.Print, KeyboardKey.PrintScreen),
         };
         for (var i = 0; i <= 9; i++) keys.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
         for (var i = 0; i < 26; i++) keys.Add((KeyCode.A + i, KeyboardKey.A + i));

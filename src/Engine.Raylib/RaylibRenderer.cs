@@ -5,14 +5,13 @@ using RColor = Raylib_cs.Color;
 namespace Cubeclear.Engine.Raylib;
 
 /// <summary>
-/// Draws a frame: builds the world's draw list and replays it through Raylib's batch — quads as
-/// textured quads, glyphs from the font atlas, clips as scissor rectangles.
+/// Replays a frame's draw list through Raylib's batch: quads as textured quads, glyphs from the
+/// font atlas, clips as scissor rectangles.
 /// </summary>
 public sealed class RaylibRenderer
 {
     private const int QuadMode = 0x0007; // RL_QUADS
 
-    private readonly SceneDrawer _drawer;
     private readonly TextureCache _textures;
     private readonly FontAtlas _font;
     private bool _scissor;
@@ -21,15 +20,11 @@ public sealed class RaylibRenderer
     {
         _font = font;
         _textures = textures;
-        _drawer = new SceneDrawer(font);
     }
 
-    public DrawList LastList => _drawer.List;
-
-    /// <summary>Draws the world into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(World world)
+    /// <summary>Draws the list into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(DrawList list)
     {
-        var list = _drawer.Build(world);
         Raylib_cs.Raylib.ClearBackground(ToRaylib(list.ClearColor));
         Rlgl.DisableBackfaceCulling();
         var vertices = list.VertexSpan;

@@ -13,7 +13,7 @@ if (args.Length != 2 || !DialogDriver.Operations.Contains(args[0]))
 DataFolder.Override(args[1]);
 // Log lines go to the console too: the window tests read "screenshot: PATH" from them.
 NativeSdkHost? host = null;
-GameWindow.Run(new WindowOptions { Width = 540, Height = 960, Title = "Cubeclear dialogs" }, engine =>
+DesktopHost.Run(new RaylibBackend(), new WindowOptions { Width = 540, Height = 960, Title = "Cubeclear dialogs" }, engine =>
 {
     SceneManager.SetBuildList(new SceneDefinition("Backdrop", () => DialogDriver.BuildBackdrop(args[0])));
     engine.LoadScene(0);

@@ -114,6 +114,67 @@ public sealed class DemoWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Two_instant_clicks_that_reach_the_game_before_its_next_frame_are_two_clicks()
+    {
+        if (XvfbDisplay.XdotoolPath is not { } xdotool)
+        {
+            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
+            return;
+        }
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, "taps-data"), ["play", "--demo", "--frames", "900"]);
+        var layout = DemoLayout.Read(game, Wait);
+        game.WaitForLine("demo: running", Wait);
+        var input = new WindowInput(xdotool, display);
+        var window = input.FindWindow("^Cubeclear$");
+        var (bx, by) = layout.Button;
+
+        input.Click(window, bx, by);
+        game.WaitForLine("demo: button clicked 1", Wait);
+        // While the game is stopped, both taps (press, release, press, release) queue up for it
+        // and arrive together: a game that reads the button once a frame sees no press at all.
+        game.Pause();
+        try { input.Run("click", "--repeat", "2", "--delay", "5", "1"); }
+        finally { game.Resume(); }
+        game.WaitForLine("demo: button clicked 2", Wait);
+        game.WaitForLine("demo: button clicked 3", Wait);
+        Assert.Equal(0, game.WaitForExit(Wait));
+    }
+
+    [WindowFact]
+    public void The_window_opens_at_the_size_and_place_it_closed_at_and_f11_toggles_full_screen()
+    {
+        if (XvfbDisplay.XdotoolPath is not { } xdotool)
+        {
+            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
+            return;
+        }
+        using var display = XvfbDisplay.Start();
+        var data = Path.Combine(_dir, "geometry-data");
+        var input = new WindowInput(xdotool, display);
+        using (var first = new GameProcess(display.Display, data, ["play", "--demo", "--frames", "1200"]))
+        {
+            first.WaitForLine("demo: running", Wait);
+            var window = input.FindWindow("^Cubeclear$");
+            input.Run("windowsize", window, "400", "700", "windowmove", window, "30", "40");
+            input.WaitForGeometry(window, g => g == (30, 40, 400, 700), "400 × 700 at 30, 40");
+            input.Key(window, "F11");
+            input.WaitForGeometry(window, g => (g.Width, g.Height) == (1280, 1024), "as large as the screen");
+            input.Key(window, "F11");
+            input.WaitForGeometry(window, g => g == (30, 40, 400, 700), "its own size and place again");
+            Assert.Equal(0, first.WaitForExit(Wait));
+        }
+        var saved = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Contains("WindowWidth", saved);
+
+        using var second = new GameProcess(display.Display, data, ["play", "--demo", "--frames", "120"]);
+        second.WaitForLine("demo: running", Wait);
+        var again = input.FindWindow("^Cubeclear$");
+        input.WaitForGeometry(again, g => g == (30, 40, 400, 700), "400 × 700 at 30, 40 as it closed");
+        Assert.Equal(0, second.WaitForExit(Wait));
+    }
+
+    [WindowFact]
     public void With_a_sound_device_the_music_streams_and_effects_play_without_a_warning()
     {
         if (XvfbDisplay.XdotoolPath is not { } xdotool)

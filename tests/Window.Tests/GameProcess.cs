@@ -26,6 +26,8 @@ public sealed class GameProcess : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);
+        // The tests wait for information lines ("screenshot: ..."), which the console hides by default.
+        info.ArgumentList.Add("--verbose");
         info.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) info.Environment[k] = v;
         _process = new Process { StartInfo = info };
@@ -45,6 +47,18 @@ public sealed class GameProcess : IDisposable
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "cubeclear.dll");
 
     public string Output => string.Join('\n', _all);
+
+    /// <summary>Stops the process where it is (SIGSTOP): what the window system sends meanwhile waits for it.</summary>
+    public void Pause() => Signal("STOP");
+
+    /// <summary>Lets a paused process run on (SIGCONT).</summary>
+    public void Resume() => Signal("CONT");
+
+    private void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", $"-{name} {_process.Id}") { UseShellExecute = false })!;
+        if (!kill.WaitForExit(10_000) || kill.ExitCode != 0) throw new InvalidOperationException($"kill -{name} {_process.Id} failed");
+    }
 
     public string Errors => string.Join('\n', _errors);
 

@@ -34,42 +34,93 @@ public sealed class GameWindowTests : IDisposable
             return;
         }
         using var display = XvfbDisplay.Start();
-        // An adult already known to the native SDK goes from the entry screen straight to the game.
-        var script = Path.Combine(_dir, "adult.json");
-        File.WriteAllText(script, "{\"verdict\":\"adult\"}");
-        using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
-            ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "3600", "--host-script", script]);
+        using var game = StartGame(display);
         var input = new WindowInput(xdotool, display);
         var window = input.FindWindow("^Cubeclear$");
         AgreeToTheNotice(input, game, window);
-
-        // Screenshots on request until the filled board stands still (the fill drops cubes in for a few seconds).
-        int?[,]? board = null;
-        var watch = Stopwatch.StartNew();
-        while (true)
-        {
-            Assert.True(watch.Elapsed < Wait, $"the board never showed; last reading:\n{Describe(board)}");
-            var reading = ReadBoard(input.Screenshot(game, window));
-            if (board is not null && Count(reading) >= 90 && Same(board, reading)) break;
-            board = reading;
-            Thread.Sleep(700);
-        }
-
-        var (col, row) = FindPair(board) ?? throw new InvalidOperationException($"no two touching cubes of one colour:\n{Describe(board)}");
+        var board = WaitForStillBoard(input, game, window);
         var before = Count(board);
-        var (x, y) = CellOnScreen(col, row);
-        input.Click(window, (int)x, (int)y);
+        ClickAGroup(input, window, board);
 
         // The group bursts cube by cube and the rest settle; read again until fewer cubes show.
-        watch.Restart();
+        var watch = Stopwatch.StartNew();
         int?[,] after;
         do
         {
             Thread.Sleep(500);
             after = ReadBoard(input.Screenshot(game, window));
         } while (Count(after) > before - 2 && watch.Elapsed < TimeSpan.FromSeconds(20));
-        Assert.True(Count(after) <= before - 2,
-            $"clicking column {col}, row {row} cleared nothing ({before} cubes before, {Count(after)} after):\n{Describe(after)}");
+        Assert.True(Count(after) <= before - 2, $"the click cleared nothing ({before} cubes before, {Count(after)} after):\n{Describe(after)}");
+    }
+
+    [WindowFact]
+    public void On_a_still_board_the_idle_hint_firing_later_is_drawn()
+    {
+        if (XvfbDisplay.XdotoolPath is not { } xdotool)
+        {
+            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
+            return;
+        }
+        using var display = XvfbDisplay.Start();
+        using var game = StartGame(display);
+        var input = new WindowInput(xdotool, display);
+        var window = input.FindWindow("^Cubeclear$");
+        AgreeToTheNotice(input, game, window);
+        ClickAGroup(input, window, WaitForStillBoard(input, game, window));
+
+        // What the window shows, read from the X server: a frame the game did not draw cannot show.
+        // After the clearing the board stands still until the hint, 2.5 s later, pulses its group.
+        using var pixels = new WindowPixels(display);
+        var watch = Stopwatch.StartNew();
+        byte[]? still = null;
+        var last = pixels.Read(window, Width, Height);
+        while (still is null && watch.Elapsed < Wait)
+        {
+            Thread.Sleep(250);
+            var next = pixels.Read(window, Width, Height);
+            if (next.AsSpan().SequenceEqual(last)) still = next;
+            last = next;
+        }
+        Assert.True(still is not null, "the window never stood still after the clearing");
+        var changed = false;
+        watch.Restart();
+        while (!changed && watch.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            Thread.Sleep(100);
+            changed = !pixels.Read(window, Width, Height).AsSpan().SequenceEqual(still);
+        }
+        Assert.True(changed, "the still board never changed on screen: the idle hint was not drawn");
+    }
+
+    private GameProcess StartGame(XvfbDisplay display)
+    {
+        // An adult already known to the native SDK goes from the entry screen straight to the game.
+        var script = Path.Combine(_dir, "adult.json");
+        File.WriteAllText(script, "{\"verdict\":\"adult\"}");
+        return new GameProcess(display.Display, Path.Combine(_dir, "data-" + Guid.NewGuid().ToString("N")),
+            ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "7200", "--host-script", script]);
+    }
+
+    /// <summary>Screenshots on request until the filled board stands still (the fill drops cubes in for a few seconds).</summary>
+    private static int?[,] WaitForStillBoard(WindowInput input, GameProcess game, string window)
+    {
+        int?[,]? board = null;
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.True(watch.Elapsed < Wait, $"the board never showed; last reading:\n{Describe(board)}");
+            var reading = ReadBoard(input.Screenshot(game, window));
+            if (board is not null && Count(reading) >= 90 && Same(board, reading)) return board;
+            board = reading;
+            Thread.Sleep(700);
+        }
+    }
+
+    private static void ClickAGroup(WindowInput input, string window, int?[,] board)
+    {
+        var (col, row) = FindPair(board) ?? throw new InvalidOperationException($"no two touching cubes of one colour:\n{Describe(board)}");
+        var (x, y) = CellOnScreen(col, row);
+        input.Click(window, (int)x, (int)y);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Cubeclear.App.Configuration;
 using Cubeclear.App.Demo;
+using Cubeclear.App.Errors;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
@@ -71,9 +72,9 @@ public static class HarnessCommand
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(window);
-        if (window.Width < 180 || window.Height < 320)
+        if (window.Width < WindowOptions.MinWidth || window.Height < WindowOptions.MinHeight)
         {
-            Console.Error.WriteLine("harness: the window must be at least 180 × 320");
+            Console.Error.WriteLine($"harness: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
             return 2;
         }
         HostScript? script;
@@ -92,7 +93,7 @@ public static class HarnessCommand
         {
             online = OnlineSession.StartAsync(options.ApiUrl, options.Developer).GetAwaiter().GetResult();
             ApiSettings.Current = online.Settings;
-            GameWindow.Run(window, host =>
+            DesktopHost.Run(new RaylibBackend(), window, host =>
             {
                 nativeHost = SdkHostSetup.Install(online, script, headless: false);
                 HarnessSetup.Apply(options);
@@ -101,11 +102,9 @@ public static class HarnessCommand
             });
             return 0;
         }
-        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Log.Error("harness: " + e.Message);
-            Console.Error.WriteLine("harness: " + e.Message);
-            return 1;
+            return CommandError.Report(Console.Error, "harness", e.Message, CommandError.Failed);
         }
         finally
         {

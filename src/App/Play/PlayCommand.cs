@@ -1,6 +1,8 @@
 using System.CommandLine;
+using System.Data.Common;
 using Cubeclear.App.Configuration;
 using Cubeclear.App.Demo;
+using Cubeclear.App.Errors;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
@@ -43,15 +45,20 @@ public static class PlayCommand
         foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, developer, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
+            Game.Board.ColourMarks.DefaultOn = defaults.ColourMarks;
             // The SDK layer hands this flag to the native side with its calls.
             Application.isDebugBuild = DebugBuild;
             if (result.GetValue(headless))
-                return HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
+                return DataFolderCheck.Problem() is { } folderProblem
+                    ? CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false)
+                    : HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
             var path = result.GetValue(screenshot);
             var options = new WindowOptions
             {
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
+                // A size on the command line wins over the one the window had when it last closed.
+                RestoreGeometry = result.GetResult(width) is not { Implicit: false } && result.GetResult(height) is not { Implicit: false },
                 Frames = result.GetValue(frames) ?? (path is null ? null : 60),
                 ScreenshotPath = path,
                 BuiltInFont = result.GetValue(builtInFont),
@@ -65,14 +72,17 @@ public static class PlayCommand
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
     /// <param name="hostScriptPath">A script for the stand-in native SDK; null lets it answer as a real SDK would.</param>
     /// <param name="developer">Show the developer tools even in a release build.</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, bool developer = false)
+    /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, bool developer = false,
+        Action<EngineHost>? started = null)
     {
         DeveloperMode.Enabled = DebugBuild || developer;
-        if (options.Width < 180 || options.Height < 320)
+        if (options.Width < WindowOptions.MinWidth || options.Height < WindowOptions.MinHeight)
         {
-            Console.Error.WriteLine("play: the window must be at least 180 × 320");
+            Console.Error.WriteLine($"play: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
             return 2;
         }
+        if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);
         HostScript? script;
         try
         {
@@ -80,8 +90,7 @@ public static class PlayCommand
         }
         catch (HostScriptException bad)
         {
-            Console.Error.WriteLine("play: " + bad.Message);
-            return 2;
+            return CommandError.Report(Console.Error, "play", bad.Message, CommandError.BadInput);
         }
         OnlineSession? online = null;
         NativeSdkHost? nativeHost = null;
@@ -92,7 +101,7 @@ public static class PlayCommand
                 online = OnlineSession.StartAsync(apiUrl, developer: DeveloperMode.Enabled).GetAwaiter().GetResult();
                 ApiSettings.Current = online.Settings;
             }
-            GameWindow.Run(options, host =>
+            DesktopHost.Run(new RaylibBackend(), options, host =>
             {
                 if (demo)
                 {
@@ -105,14 +114,19 @@ public static class PlayCommand
                     GameBuildList.Register();
                     host.LoadScene(GameBuildList.EntrySceneIndex);
                 }
+                started?.Invoke(host);
             });
             return 0;
         }
-        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Log.Error("play: " + e.Message);
-            Console.Error.WriteLine("play: " + e.Message);
-            return 1;
+            return CommandError.Report(Console.Error, "play", e.Message, CommandError.Failed);
+        }
+        catch (DbException e)
+        {
+            return CommandError.Report(Console.Error, "play",
+                $"the game database {DataFolder.Combine(OnlineSession.DatabaseFile)} cannot be used ({e.Message.TrimEnd('.')}); " +
+                "make it writable, or keep the data elsewhere with --data-dir DIR", CommandError.Failed);
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Cubeclear.App.Configuration;
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 
@@ -44,7 +45,7 @@ public static class ReplayCommand
         }
 
         // Log lines go to the error stream so that standard output stays pure JSON Lines.
-        Log.Configure(new LogOptions { ConsoleWriter = error, File = false });
+        Log.Configure(new LogOptions { ConsoleWriter = error, File = false, ConsoleLevel = ConsoleLogging.EngineLevel });
         try
         {
             if (online) return RunOnline(script, autoStages, output);

@@ -10,6 +10,8 @@ public static class ReplayScriptReader
 
     public static ReplayScript ReadFile(string path)
     {
+        if (Directory.Exists(path))
+            throw new ReplayInputException($"\"{path}\" is a folder; give the path of a replay file (a JSON file, see the README)");
         string text;
         try
         {
@@ -69,7 +71,7 @@ public static class ReplayScriptReader
                 throw new ReplayInputException($"grid row {j} has {line.Length} characters, expected {ReplayScript.Columns}");
             for (int x = 0; x < line.Length; x++)
                 cells[x, j] = CubeLetters.FromLetter(line[x])
-                              ?? throw new ReplayInputException($"grid row {j}, column {x}: unknown letter '{line[x]}' (use R, P, B, Y or .)");
+                              ?? throw new ReplayInputException($"grid row {j}, column {x}: unknown letter '{line[x]}' (use {CubeLetters.Listed})");
             j++;
         }
         return cells;

@@ -12,17 +12,21 @@ namespace Cubeclear.Engine;
 public sealed class SceneDrawer(IGlyphMetrics metrics)
 {
     private readonly TextLayout _layout = new();
-    private readonly List<Component> _worldItems = new();
+    private readonly List<WorldItem> _worldItems = new();
     private readonly List<Canvas> _layers = new();
     private readonly Dictionary<Graphic, Selectable> _tinted = new();
     private readonly Dictionary<Text, InputField> _inputs = new();
     private Matrix4x4 _worldToScreen;
     private ScreenRect? _clip;
 
-    private static readonly Comparison<Component> ByWorldOrder = (a, b) =>
+    // Sorted by keys taken once per item: the order is read through the component's type, and a
+    // frame sorts every sprite of the scene.
+    private readonly record struct WorldItem(int Order, long Created, Component Item);
+
+    private static readonly Comparison<WorldItem> ByWorldOrder = (a, b) =>
     {
-        var order = WorldOrder(a).CompareTo(WorldOrder(b));
-        return order != 0 ? order : a.gameObject.CreationIndex.CompareTo(b.gameObject.CreationIndex);
+        var order = a.Order.CompareTo(b.Order);
+        return order != 0 ? order : a.Created.CompareTo(b.Created);
     };
 
     private static readonly Comparison<Canvas> ByLayerOrder = (a, b) =>
@@ -60,7 +64,7 @@ public sealed class SceneDrawer(IGlyphMetrics metrics)
 
         var layer = 0;
         for (; layer < _layers.Count && _layers[layer].EffectiveSortingOrder < 0; layer++) DrawLayer(_layers[layer]);
-        foreach (var item in _worldItems)
+        foreach (var (_, _, item) in _worldItems)
         {
             if (item is SpriteRenderer sr) DrawSprite(sr);
             else DrawBurst((ParticleBurst)item);
@@ -80,8 +84,6 @@ public sealed class SceneDrawer(IGlyphMetrics metrics)
             -c.X * ppu + Screen.width / 2f, c.Y * ppu + Screen.height / 2f, 0, 1);
     }
 
-    private static int WorldOrder(Component c) => c is SpriteRenderer sr ? sr.sortingOrder : ((ParticleBurst)c).sortingOrder;
-
     private void Collect(List<GameObject> roots)
     {
         for (var i = 0; i < roots.Count; i++) CollectOne(roots[i]);
@@ -94,8 +96,10 @@ public sealed class SceneDrawer(IGlyphMetrics metrics)
         for (var k = 0; k < components.Count; k++)
         {
             var c = components[k];
-            if (c is SpriteRenderer { enabled: true, IsDestroyed: false, sprite: not null } || c is ParticleBurst { enabled: true, IsDestroyed: false, isPlaying: true })
-                _worldItems.Add(c);
+            if (c is SpriteRenderer { enabled: true, IsDestroyed: false, sprite: not null } sr)
+                _worldItems.Add(new WorldItem(sr.sortingOrder, go.CreationIndex, sr));
+            else if (c is ParticleBurst { enabled: true, IsDestroyed: false, isPlaying: true } burst)
+                _worldItems.Add(new WorldItem(burst.sortingOrder, go.CreationIndex, burst));
         }
         var children = go.transform.Children;
         for (var k = 0; k < children.Count; k++) CollectOne(children[k].gameObject);

@@ -32,6 +32,8 @@ internal static class GameArt
     public const string ButtonBlue = "Button/Blue";
     public const string ButtonGreen = "Button/Green";
     public const string ButtonClose = "Button/Close";
+    public const string FocusRing = "Ui/FocusRing";
+    public const string BoardCursor = "Cube/Cursor";
 
     public static readonly Color Sky = Hex("#2B2F5A");
     public static readonly Color BoardBack = new(0.06f, 0.07f, 0.16f, 0.55f);

@@ -108,5 +108,20 @@ public static class GameSceneBuilder
         board.GreenHandY = [.. GreenHandY];
         board.Star = hud.BoardStar;
         board.costomsRedMove = RewardHudBuilder.FloatingPacket(BoardCentre);
+
+        // The keyboard: a focus ring over the buttons of the top panel (or the HUD), a frame over the board.
+        var ring = KeyboardRing.Ensure();
+        managerObject.AddComponent<PanelKeys>().Ring = ring;
+        var cursorObject = new GameObject("BoardCursor");
+        var frame = new GameObject("Frame").AddComponent<SpriteRenderer>();
+        frame.transform.SetParent(cursorObject.transform, false);
+        frame.sprite = Resources.Load<Sprite>(GameArt.BoardCursor);
+        frame.size = new Vector2(CubeTemplates.Pitch * 1.12f, CubeTemplates.Pitch * 1.12f);
+        frame.sortingOrder = 5;
+        frame.enabled = false;
+        var cursor = cursorObject.AddComponent<BoardCursor>();
+        cursor.Board = board;
+        cursor.Frame = frame;
+        cursor.Ring = ring;
     }
 }

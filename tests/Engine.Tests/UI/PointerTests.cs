@@ -38,6 +38,20 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void Presses_and_releases_queued_for_one_frame_each_count_so_two_taps_are_two_clicks()
+    {
+        var cube = Cube("cube", new Vector3(1, 1, 0));
+        var at = PointerDriver.ToScreen(new Vector3(1, 1, 0));
+        _host.Pointer.Move(at);
+        _host.Pointer.Press(at);
+        _host.Pointer.Release(at);
+        _host.Pointer.Press(at);
+        _host.Pointer.Release(at);
+        _host.Frame();
+        Assert.Equal(new[] { "enter", "down", "up", "click", "down", "up", "click" }, cube.Events);
+    }
+
+    [Fact]
     public void Release_goes_to_the_pressed_object_and_says_whether_the_pointer_is_still_over_it()
     {
         var a = Cube("a", new Vector3(0, 0, 0));

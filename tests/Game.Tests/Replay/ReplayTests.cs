@@ -57,6 +57,36 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Every_cube_letter_the_replay_prints_it_reads_back_as_the_same_board()
+    {
+        // Each colour a board can hold, and the empty slot, in one grid.
+        var rows = Enumerable.Repeat("..........", 8).Append("RPBY......").Append("RPBYRPBY..").ToArray();
+        var (code, lines, errors) = Run(File("{\"grid\": [" + string.Join(",", rows.Select(r => "\"" + r + "\"")) + "]}"));
+        Assert.True(code == 0, errors);
+        Assert.Equal(rows, StartGrid(lines[0]));
+
+        // A board the game filled itself, printed and given back.
+        var (_, auto, _) = Run(null, auto: 1, seed: 5);
+        var dealt = StartGrid(auto[0]);
+        var (again, replayed, againErrors) = Run(File("{\"grid\": [" + string.Join(",", dealt.Select(r => "\"" + r + "\"")) + "]}"));
+        Assert.True(again == 0, againErrors);
+        Assert.Equal(dealt, StartGrid(replayed[0]));
+
+        foreach (var (letter, type) in CubeLetters.Table)
+        {
+            Assert.Equal(type, CubeLetters.FromLetter(letter));
+            Assert.Equal(letter, CubeLetters.ToLetter(type));
+        }
+    }
+
+    private static string[] StartGrid(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        Assert.Equal("start", doc.RootElement.GetProperty("event").GetString());
+        return [.. doc.RootElement.GetProperty("grid").EnumerateArray().Select(r => r.GetString()!)];
+    }
+
+    [Fact]
     public void A_file_without_taps_reports_the_filled_board()
     {
         var (code, lines, _) = Run(File("{\"stage\": 2, \"seed\": 3}"));

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Cubeclear.Engine.Raylib;
+namespace Cubeclear.Engine;
 
 /// <summary>CPU time in seconds: of the whole process (every thread, the software renderer's too) or of one thread.</summary>
 internal static partial class ProcessCpuClock

@@ -1,10 +1,20 @@
-namespace Cubeclear.Engine.Raylib;
+namespace Cubeclear.Engine;
 
 /// <summary>How to open and run the game window.</summary>
 public sealed record WindowOptions
 {
+    /// <summary>The smallest window in which the board's cubes and the interface's text stay readable (half the interface's reference size).</summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>Where the window's top-left corner goes on the desktop; null leaves it to the system.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Open at the size and place the window had when it last closed (kept with the stored settings), when known.</summary>
+    public bool RestoreGeometry { get; init; }
     public string Title { get; init; } = "Cubeclear";
 
     /// <summary>Stop after this many frames (with <see cref="ScreenshotPath"/>: after the screenshot).</summary>

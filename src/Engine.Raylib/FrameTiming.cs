@@ -1,4 +1,0 @@
-namespace Cubeclear.Engine.Raylib;
-
-/// <summary>What one frame cost, in seconds: wall clock, CPU of the whole process, CPU of the frame loop's thread.</summary>
-public readonly record struct FrameTiming(double Wall, double ProcessCpu, double LoopThreadCpu);

@@ -1,0 +1,151 @@
+using Raylib_cs;
+
+namespace Cubeclear.Engine.Raylib;
+
+/// <summary>
+/// The desktop host's backend on Raylib: the window (opened only where a display answers), the
+/// CJK font atlas, sprite textures, the sound device, the mouse and keyboard (event by event where
+/// the windowing library's callbacks can be reached, else sampled once a frame), draw-list replay
+/// and screen capture.
+/// </summary>
+public sealed class RaylibBackend : IDesktopBackend
+{
+    private FontAtlas? _font;
+    private TextureCache? _textures;
+    private RaylibAudioDevice? _audio;
+    private RaylibRenderer? _renderer;
+    private readonly RaylibInput _input = new();
+    private bool _windowOpen;
+    private bool _drawing;
+    private bool _atlasGrew;
+
+    public (int Width, int Height) Size => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = Raylib_cs.Raylib.GetWindowPosition();
+            return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        }
+    }
+
+    public bool FullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // Borderless: the window covers the screen at the screen's own resolution and gives back its
+    // place afterwards; an exclusive mode would change the screen's resolution to the window's.
+    public void ToggleFullScreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
+    public float DpiScale => Raylib_cs.Raylib.GetWindowScaleDPI().X;
+
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    public IGlyphMetrics Glyphs => _font ?? throw new InvalidOperationException("the window is not open");
+
+    public IAudioDevice? Audio => _audio;
+
+    public bool NeedsRedraw => _atlasGrew || GlfwEvents.Exposed;
+
+    public void Open(WindowOptions options)
+    {
+        if (DisplayProbe.Open(out var probe) is { } problem) throw new InvalidOperationException("the window could not be opened: " + problem);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        DisplayProbe.Close(probe);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        _windowOpen = true;
+        if (GlfwEvents.TryInstall() is { } why) Log.Info("input: the mouse and keys are read once a frame (" + why + ")");
+
+        if (options.Position is { } at) Raylib_cs.Raylib.SetWindowPosition(at.X, at.Y);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        // The desktop host keeps the frame rate; Raylib's own wait spins through part of each frame.
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        _font = options.BuiltInFont ? FontAtlas.BuiltIn() : LoadFont(options.ExtraCharacters, DpiScale);
+        _textures = new TextureCache();
+        _audio = RaylibAudioDevice.Open();
+        _renderer = new RaylibRenderer(_font, _textures);
+    }
+
+    public void Decode(Sprite sprite) => _textures?.Decode(sprite);
+
+    public void ReadInput(List<InputEvent> into)
+    {
+        if (GlfwEvents.Installed) GlfwEvents.Drain(into);
+        else _input.Read(into);
+    }
+
+    public void Draw(DrawList list)
+    {
+        Begin();
+        _renderer!.Draw(list);
+    }
+
+    public void Capture(string path)
+    {
+        Begin();
+        ScreenCapture.SavePng(path);
+    }
+
+    public void Present()
+    {
+        Begin();
+        // An expose that arrives while the frame is shown asks for the next one.
+        GlfwEvents.ClearExposed();
+        Raylib_cs.Raylib.EndDrawing();
+        _drawing = false;
+        _audio?.Update();
+        _atlasGrew = _font?.AddRequested() ?? false;
+    }
+
+    public void KeepFrame()
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        _audio?.Update();
+    }
+
+    public void Wait(double seconds)
+    {
+        if (GlfwEvents.CanWait) GlfwEvents.Wait(seconds);
+        // Without the windowing library's wait, the frame loop's pause between frames is a plain sleep.
+#pragma warning disable RS0030
+        else Thread.Sleep(TimeSpan.FromSeconds(seconds));
+#pragma warning restore RS0030
+    }
+
+    private void Begin()
+    {
+        if (_drawing) return;
+        Raylib_cs.Raylib.BeginDrawing();
+        _drawing = true;
+    }
+
+    /// <summary>The atlas is rasterised at a size that stays sharp for large text on this screen's pixel density.</summary>
+    private static FontAtlas LoadFont(string extra, float dpiScale)
+    {
+        var fonts = Path.Combine(Resources.AssetRoot, "fonts");
+        var listed = Path.Combine(fonts, "required-chars.txt");
+        var chars = (File.Exists(listed) ? File.ReadAllText(listed) : string.Empty) + extra;
+        var baseSize = (int)MathF.Round(56 * Math.Clamp(dpiScale, 1f, 3f));
+        var atlas = FontAtlas.Load(Path.Combine(fonts, "cubeclear-cjk.ttf"), FontAtlas.CodepointsOf(chars), baseSize);
+        Log.Info($"font: {atlas.GlyphCount} glyphs at {atlas.BaseSize} px");
+        return atlas;
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _audio = null;
+        _textures?.Dispose();
+        _textures = null;
+        _font?.Dispose();
+        _font = null;
+        GlfwEvents.Uninstall();
+        if (_windowOpen) Raylib_cs.Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

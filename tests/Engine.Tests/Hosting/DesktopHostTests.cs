@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Cubeclear.Engine.Tests.Hosting;
+
+/// <summary>
+/// The desktop loop on a recording backend: every frame runs the game, but only a frame whose
+/// drawing differs from the one on screen is drawn, unless the window, a screenshot or the backend
+/// asks for it.
+/// </summary>
+public sealed class DesktopHostTests
+{
+    /// <summary>Moves its sprite one pixel-sized step on the listed frames.</summary>
+    private sealed class Stepper : Behaviour
+    {
+        public readonly HashSet<int> MoveOn = new();
+        public readonly List<int> Updates = new();
+
+        public override void Update()
+        {
+            Updates.Add(Time.frameCount);
+            if (MoveOn.Contains(Time.frameCount)) transform.position += new Vector3(0.01f, 0, 0);
+        }
+    }
+
+    private static Stepper Run(FakeBackend backend, int frames, IEnumerable<int> moveOn, string? screenshot = null)
+    {
+        Stepper? stepper = null;
+        DesktopHost.Run(backend, new WindowOptions { Frames = frames, ScreenshotPath = screenshot }, host => host.Build(() =>
+        {
+            var go = new GameObject("sprite");
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = Sprite.Blank("sprite");
+            sr.size = Vector2.One;
+            stepper = go.AddComponent<Stepper>();
+            foreach (var f in moveOn) stepper.MoveOn.Add(f);
+        }));
+        return stepper!;
+    }
+
+    [Fact]
+    public void A_frame_like_the_one_on_screen_is_not_drawn_but_the_game_still_runs_every_frame()
+    {
+        var backend = new FakeBackend();
+        var stepper = Run(backend, 12, moveOn: [4, 5, 9]);
+        // The first frame is always drawn; a move shows in its own frame (the drawing comes after Update).
+        Assert.Equal(new[] { 1, 4, 5, 9 }, backend.DrawnFrames);
+        Assert.Equal(12 - 4, backend.KeptFrames.Count);
+        Assert.Equal(Enumerable.Range(1, 12), stepper.Updates);
+        Assert.True(backend.Opened && backend.Disposed);
+    }
+
+    [Fact]
+    public void A_resize_a_request_of_the_backend_and_screenshots_draw_a_frame_that_did_not_change()
+    {
+        var backend = new FakeBackend();
+        backend.Before[3] = () => backend.Size = (600, 1000);
+        backend.Before[5] = () => backend.NeedsRedraw = true;
+        backend.Input[7] = [InputEvent.KeyDown(KeyCode.Print), InputEvent.KeyUp(KeyCode.Print)];
+        var shot = Path.Combine(Path.GetTempPath(), "cubeclear-host-" + Guid.NewGuid().ToString("N") + ".png");
+        Run(backend, 10, moveOn: [], screenshot: shot);
+        Assert.Equal(new[] { 1, 3, 5, 7, 10 }, backend.DrawnFrames);
+        Assert.Equal((600, 1000), (Screen.width, Screen.height));
+        Assert.Equal(2, backend.Captures.Count);
+        Assert.Equal(7, backend.Captures[0].Frame);
+        Assert.Contains("screenshots", backend.Captures[0].Path);
+        Assert.Equal((10, shot), backend.Captures[1]);
+    }
+
+    [Fact]
+    public void Input_reaches_the_game_in_order_within_one_frame_and_print_screen_stays_the_windows()
+    {
+        var backend = new FakeBackend();
+        var keys = new List<string>();
+        var probe = new Action(() =>
+        {
+            if (Input.GetKeyDown(KeyCode.A)) keys.Add($"A down {Time.frameCount}");
+            if (Input.GetKeyDown(KeyCode.Print)) keys.Add("Print reached the game");
+            if (Input.inputString.Length > 0) keys.Add($"typed {Input.inputString} {Time.frameCount}");
+        });
+        backend.Input[2] = [InputEvent.KeyDown(KeyCode.A), InputEvent.Typed("a"), InputEvent.KeyDown(KeyCode.Print), InputEvent.Typed("b")];
+        backend.Input[3] = [InputEvent.KeyUp(KeyCode.A), InputEvent.KeyUp(KeyCode.Print)];
+        DesktopHost.Run(backend, new WindowOptions { Frames = 4 }, host => host.Build(() =>
+            new GameObject("probe").AddComponent<Probe>().Check = probe));
+        Assert.Equal(new[] { "A down 2", "typed ab 2" }, keys);
+    }
+
+    [Fact]
+    public void The_loop_ends_when_the_window_is_closed_and_saves_the_stored_settings()
+    {
+        WithSettings(folder =>
+        {
+            var backend = new FakeBackend();
+            backend.Before[3] = () => backend.CloseRequested = true;
+            DesktopHost.Run(backend, new WindowOptions(), host => StoredSettings.SetInt("HostTest", 7));
+            Assert.Equal(new[] { 1, 2 }, backend.DrawnFrames.Concat(backend.KeptFrames).Order());
+            var saved = File.ReadAllText(Path.Combine(folder, StoredSettings.FileName));
+            Assert.Contains("HostTest", saved);
+            Assert.Contains(WindowGeometry.WidthKey, saved);
+        });
+    }
+
+    private static void WithSettings(Action<string> test)
+    {
+        var folder = Directory.CreateTempSubdirectory("cubeclear-host-").FullName;
+        try
+        {
+            StoredSettings.Use(new SettingsStore(Path.Combine(folder, StoredSettings.FileName)));
+            test(folder);
+        }
+        finally
+        {
+            StoredSettings.Use(null);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_window_opens_where_it_closed_last_time_and_full_screen_is_not_what_is_kept()
+    {
+        WithSettings(_ =>
+        {
+            var first = new FakeBackend();
+            first.Before[3] = () => { first.Size = (500, 900); first.Position = (70, 80); };
+            first.Input[5] = [InputEvent.KeyDown(KeyCode.F11), InputEvent.KeyUp(KeyCode.F11)];
+            DesktopHost.Run(first, new WindowOptions { Frames = 8, RestoreGeometry = true }, _ => { });
+            Assert.True(first.FullScreen);
+            Assert.Contains(8, first.DrawnFrames.Concat(first.KeptFrames));
+
+            var second = new FakeBackend();
+            second.Input[2] = [InputEvent.KeyDown(KeyCode.F11)];
+            second.Input[4] = [InputEvent.KeyDown(KeyCode.F11)];
+            DesktopHost.Run(second, new WindowOptions { Frames = 6, RestoreGeometry = true }, _ => { });
+            Assert.Equal((500, 900, (70, 80)), (second.OpenedWith!.Width, second.OpenedWith.Height, second.OpenedWith.Position));
+            Assert.False(second.FullScreen);
+            // Full screen went on and off: both were drawn at once.
+            Assert.Contains(2, second.DrawnFrames);
+            Assert.Contains(4, second.DrawnFrames);
+
+            var given = new FakeBackend();
+            DesktopHost.Run(given, new WindowOptions { Frames = 2, Width = 400, Height = 700 }, _ => { });
+            Assert.Equal((400, 700, null), (given.OpenedWith!.Width, given.OpenedWith.Height, given.OpenedWith.Position));
+        });
+    }
+
+    [Fact]
+    public void A_stored_size_below_the_smallest_readable_window_opens_at_the_smallest()
+    {
+        WithSettings(_ =>
+        {
+            WindowGeometry.Store((5, 5), (100, 120));
+            var backend = new FakeBackend();
+            DesktopHost.Run(backend, new WindowOptions { Frames = 1, RestoreGeometry = true }, _ => { });
+            Assert.Equal((WindowOptions.MinWidth, WindowOptions.MinHeight), (backend.OpenedWith!.Width, backend.OpenedWith.Height));
+        });
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public Action? Check;
+
+        public override void Update() => Check?.Invoke();
+    }
+}
