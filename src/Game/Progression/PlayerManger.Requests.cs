@@ -68,7 +68,7 @@ public sealed partial class PlayerManger
         if (!IsSignedIn)
         {
             // The server answers nothing without a sign-in: the flow goes on offline at once.
-            Log.Warning("Not signed in to the game server; not sent: " + path);
+            Log.Info("Not signed in to the game server; not sent: " + path);
             onFailure?.Invoke("not signed in to the game server");
             return;
         }

@@ -54,6 +54,7 @@ internal static class AccountPanelTemplates
 
             panel.Toggle_Music = Switch(t, "Music", "Icon/Music", "音乐", -330f);
             panel.Toggle_Audio = Switch(t, "Audio", "Icon/Sound", "音效", -450f);
+            ColourMarksRow.Build(t, -570f);
 
             panel.btn_About = Ui.Button("btn_About", t, GameArt.ButtonBlue, "关于我们", Ui.Bottom, new Vector2(-140f, 230f), new Vector2(240f, 84f), 28);
             panel.btn_Remove = Ui.Button("btn_Remove", t, GameArt.ButtonGrey, "注销账户", Ui.Bottom, new Vector2(140f, 230f), new Vector2(240f, 84f), 28);
