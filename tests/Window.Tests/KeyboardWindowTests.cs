@@ -28,7 +28,7 @@ public sealed class KeyboardWindowTests : IDisposable
             return;
         }
         using var display = XvfbDisplay.Start();
-        using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
+        using var game = new GameProcess(display.Display, AgreedNotice.In(Path.Combine(_dir, "data")),
             ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "3600", "--host-script", AdultScript()]);
         var input = new WindowInput(xdotool, display);
         input.Focus("^Cubeclear$");
@@ -66,9 +66,9 @@ public sealed class KeyboardWindowTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_dir, "marks.png");
-        // The shot is taken once the board is dealt and before the floating red packet first shows over it.
-        using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
-            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "660", "--screenshot", shot,
+        // Ten seconds: the board is dealt, and the floating red packet (10 s into the game scene) not yet over it.
+        using var game = new GameProcess(display.Display, AgreedNotice.In(Path.Combine(_dir, "data")),
+            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "600", "--screenshot", shot,
                 "--host-script", AdultScript()],
             new Dictionary<string, string> { ["CUBECLEAR_Play__ColourMarks"] = "true" });
         Assert.Equal(0, game.WaitForExit(Wait));
@@ -77,14 +77,9 @@ public sealed class KeyboardWindowTests : IDisposable
         Assert.Equal(100, BoardReader.Marked(screen));
     }
 
-    /// <summary>
-    /// An adult already known to the native SDK, who agreed to the start-of-game notice before, goes
-    /// from the entry screen straight to the board.
-    /// </summary>
+    /// <summary>An adult already known to the native SDK goes from the entry screen straight to the game.</summary>
     private string AdultScript()
     {
-        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
-        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"TCP\": 1}");
         var script = Path.Combine(_dir, "adult.json");
         File.WriteAllText(script, "{\"verdict\":\"adult\"}");
         return script;

@@ -64,17 +64,17 @@ public static class PlayCommand
                 BuiltInFont = result.GetValue(builtInFont),
                 ExtraCharacters = DemoScene.Characters,
             };
-            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript), developer: result.GetValue(developer));
+            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript), result.GetValue(developer));
         });
         return command;
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
     /// <param name="hostScriptPath">A script for the stand-in native SDK; null lets it answer as a real SDK would.</param>
-    /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
     /// <param name="developer">Show the developer tools even in a release build.</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, Action<EngineHost>? started = null,
-        bool developer = false)
+    /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, bool developer = false,
+        Action<EngineHost>? started = null)
     {
         DeveloperMode.Enabled = DebugBuild || developer;
         if (options.Width < WindowOptions.MinWidth || options.Height < WindowOptions.MinHeight)
