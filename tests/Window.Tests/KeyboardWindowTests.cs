@@ -28,7 +28,7 @@ public sealed class KeyboardWindowTests : IDisposable
             return;
         }
         using var display = XvfbDisplay.Start();
-        using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
+        using var game = new GameProcess(display.Display, AgreedNotice.In(Path.Combine(_dir, "data")),
             ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "3600", "--host-script", AdultScript()]);
         var input = new WindowInput(xdotool, display);
         input.Focus("^Cubeclear$");
@@ -66,8 +66,9 @@ public sealed class KeyboardWindowTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_dir, "marks.png");
-        using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
-            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "900", "--screenshot", shot,
+        // Ten seconds: the board is dealt, and the floating red packet (10 s into the game scene) not yet over it.
+        using var game = new GameProcess(display.Display, AgreedNotice.In(Path.Combine(_dir, "data")),
+            ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "600", "--screenshot", shot,
                 "--host-script", AdultScript()],
             new Dictionary<string, string> { ["CUBECLEAR_Play__ColourMarks"] = "true" });
         Assert.Equal(0, game.WaitForExit(Wait));

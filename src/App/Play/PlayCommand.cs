@@ -8,6 +8,7 @@ using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
+using Cubeclear.Game.Shell;
 using Cubeclear.NativeHost;
 
 namespace Cubeclear.App.Play;
@@ -35,12 +36,13 @@ public static class PlayCommand
             try { OnlineSession.ParseBaseUrl(text); }
             catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
         });
+        var developer = new Option<bool>("--developer") { Description = "Show the developer tools (data reset, stage input), as a debug build does." };
         var headless = new Option<bool>("--headless") { Description = "Run the road from the entry screen to the game without a window; print JSON Lines (exit 0 game reached, 3 ended on the entry screen, 4 forced offline)." };
         var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and values." };
         var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
 
         var command = new Command("play", "Play the game in a window (the default command).");
-        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, builtInFont }) command.Options.Add(o);
+        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, developer, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
             Game.Board.ColourMarks.DefaultOn = defaults.ColourMarks;
@@ -62,16 +64,19 @@ public static class PlayCommand
                 BuiltInFont = result.GetValue(builtInFont),
                 ExtraCharacters = DemoScene.Characters,
             };
-            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript));
+            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript), result.GetValue(developer));
         });
         return command;
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
     /// <param name="hostScriptPath">A script for the stand-in native SDK; null lets it answer as a real SDK would.</param>
+    /// <param name="developer">Show the developer tools even in a release build.</param>
     /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, Action<EngineHost>? started = null)
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, bool developer = false,
+        Action<EngineHost>? started = null)
     {
+        DeveloperMode.Enabled = DebugBuild || developer;
         if (options.Width < WindowOptions.MinWidth || options.Height < WindowOptions.MinHeight)
         {
             Console.Error.WriteLine($"play: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
@@ -93,7 +98,7 @@ public static class PlayCommand
         {
             if (!demo)
             {
-                online = OnlineSession.StartAsync(apiUrl, developer: DebugBuild).GetAwaiter().GetResult();
+                online = OnlineSession.StartAsync(apiUrl, developer: DeveloperMode.Enabled).GetAwaiter().GetResult();
                 ApiSettings.Current = online.Settings;
             }
             DesktopHost.Run(new RaylibBackend(), options, host =>
@@ -130,7 +135,7 @@ public static class PlayCommand
         }
     }
 
-    // The embedded server allows the developer requests only in a debug build of the game.
+    // The developer tools, and the embedded server's developer requests, come with a debug build.
 #if DEBUG
     private const bool DebugBuild = true;
 #else
