@@ -27,6 +27,30 @@ public sealed class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("play", "--frames", "abc")]
+    [InlineData("play", "--width", "12.5")]
+    [InlineData("harness", "--max-frames", "many")]
+    [InlineData("replay", "--auto", "x")]
+    public void A_count_that_is_no_whole_number_is_one_line_naming_the_option_and_exit_2(string command, string option, string value)
+    {
+        var error = Console.Error;
+        var lines = new StringWriter();
+        Console.SetError(lines);
+        try
+        {
+            var code = CommandLineApp.Run([command, option, value]);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"cubeclear: {option}: \"{value}\" is not a whole number", line.TrimEnd('\r'));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+    }
+
     [Fact]
     public void Headless_play_runs_the_road_to_the_game_and_leaves_the_login_cached_in_base64()
     {
