@@ -76,6 +76,11 @@ public static class HarnessCommand
             Console.Error.WriteLine($"harness: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
             return 2;
         }
+        if (window.Frames is < 1)
+        {
+            Console.Error.WriteLine("harness: --frames needs a frame count of 1 or more");
+            return 2;
+        }
         HostScript? script;
         try
         {

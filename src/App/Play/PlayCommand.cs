@@ -72,6 +72,11 @@ public static class PlayCommand
             Console.Error.WriteLine($"play: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
             return 2;
         }
+        if (options.Frames is < 1)
+        {
+            Console.Error.WriteLine("play: --frames needs a frame count of 1 or more");
+            return 2;
+        }
         HostScript? script;
         try
         {
