@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.Data.Common;
 using Cubeclear.App.Configuration;
+using Cubeclear.App.Errors;
 using Cubeclear.Engine;
 
 namespace Cubeclear.App;
@@ -14,11 +16,19 @@ public static class CommandLineApp
         Recursive = true,
     };
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public static Option<bool> VerboseOption { get; } = new("--verbose")
+    {
+        Description = "Show every log line on the console (by default it shows warnings and errors; the log file keeps all).",
+        Recursive = true,
+    };
+
     public static RootCommand Build(CommandDefaults? defaults = null)
     {
         defaults ??= CommandDefaults.BuiltIn;
         var root = new RootCommand("Cubeclear: clear groups of same-coloured cubes, stage after stage.");
         root.Options.Add(DataDirOption);
+        root.Options.Add(VerboseOption);
         var play = Play.PlayCommand.Create(defaults);
         root.Subcommands.Add(play);
         root.Subcommands.Add(Replay.ReplayCommand.Create());
@@ -28,7 +38,11 @@ public static class CommandLineApp
         return root;
     }
 
-    /// <summary>Reads the settings, parses <paramref name="args"/>, points the data folder at --data-dir when given, and runs the command.</summary>
+    /// <summary>
+    /// Reads the settings, parses <paramref name="args"/>, points the data folder at --data-dir when
+    /// given, and runs the command. Whatever the user got wrong, or the machine refused, ends as one
+    /// line on the error stream: exit code 2 for bad input, 1 for a failure to run.
+    /// </summary>
     public static int Run(string[] args)
     {
         CommandDefaults defaults;
@@ -38,21 +52,29 @@ public static class CommandLineApp
         }
         catch (AppConfigurationException bad)
         {
-            Console.Error.WriteLine("cubeclear: " + bad.Message);
-            return 2;
+            return CommandError.Report(Console.Error, "cubeclear", bad.Message, CommandError.BadInput);
         }
         var parse = Build(defaults).Parse(args);
         if (parse.Errors.Count > 0)
         {
-            // Bad input is a clear line per problem and exit 2, not the help text.
-            foreach (var problem in parse.Errors)
-            {
-                var words = problem.Message.Split(['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                Console.Error.WriteLine("cubeclear: " + string.Join(" ", words));
-            }
-            return 2;
+            var name = CommandName(parse);
+            foreach (var error in parse.Errors.Select(e => e.Message).Distinct())
+                Console.Error.WriteLine($"{name}: {CommandError.OneLine(error)} (see {name} --help)");
+            return CommandError.BadInput;
         }
-        if (parse.Errors.Count == 0 && parse.GetValue(DataDirOption) is { } folder) DataFolder.Override(folder.FullName);
-        return parse.Invoke();
+        if (parse.GetValue(DataDirOption) is { } folder) DataFolder.Override(folder.FullName);
+        ConsoleLogging.Use(parse.GetValue(VerboseOption));
+        try
+        {
+            return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DbException)
+        {
+            // The commands name their own files; this is the last guard against a trace.
+            return CommandError.Report(Console.Error, CommandName(parse), e.Message, CommandError.Failed);
+        }
     }
+
+    private static string CommandName(ParseResult parse) =>
+        parse.CommandResult.Command is RootCommand ? "cubeclear" : parse.CommandResult.Command.Name;
 }

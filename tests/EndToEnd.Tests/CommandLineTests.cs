@@ -1,4 +1,5 @@
 using Cubeclear.App;
+using Cubeclear.App.Configuration;
 using Cubeclear.Engine;
 
 namespace Cubeclear.EndToEnd.Tests;
@@ -107,6 +108,31 @@ public sealed class CommandLineTests
             Cubeclear.Game.Sdk.SdkProcess.Reset();
             DataFolder.Override(null);
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, LogType.Warning)]
+    [InlineData(true, LogType.Log)]
+    public void The_console_shows_warnings_and_errors_unless_verbose(bool verbose, LogType shown)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cubeclear-verbose-" + Guid.NewGuid().ToString("N"));
+        var previous = Log.Options;
+        var output = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            string[] args = verbose ? ["replay", "--auto", "1", "--seed", "1", "--data-dir", folder, "--verbose"] : ["replay", "--auto", "1", "--seed", "1", "--data-dir", folder];
+            Assert.Equal(0, CommandLineApp.Run(args));
+            Assert.Equal(shown, Log.Options.ConsoleLevel);
+        }
+        finally
+        {
+            Console.SetOut(output);
+            ConsoleLogging.Use(false);
+            Log.Configure(previous);
+            DataFolder.Override(null);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
 }

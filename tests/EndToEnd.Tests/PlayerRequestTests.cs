@@ -20,6 +20,8 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
     public PlayerRequestTests(StubApi api)
     {
         _api = api;
+        // The stage input is a developer tool.
+        DeveloperMode.Enabled = true;
         _game = new GameSceneSession(new ApiSettings { BaseUrl = api.BaseUrl, Uid = "42", AccessToken = _token }, stage: 3, score: 450);
         // A signed-in scene refreshes the player numbers as it opens; the tests look at what follows, so
         // the three replies are handled (each is logged as it reaches its handler) before they start.
@@ -32,6 +34,7 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
 
     public void Dispose()
     {
+        DeveloperMode.Enabled = false;
         _game.Dispose();
         _log.Dispose();
     }
@@ -68,7 +71,7 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
             "GetCostm(true)" => () => p.GetCostm(true),
             "GetCostm(false)" => () => p.GetCostm(false),
             nameof(PlayerManger.OpenCostomsRedMoneny) => p.OpenCostomsRedMoneny,
-            nameof(PlayerManger.GetCostomsRedMoneny) => p.GetCostomsRedMoneny,
+            nameof(PlayerManger.GetCostomsRedMoneny) => () => p.GetCostomsRedMoneny(),
             nameof(PlayerManger.GetTaskData) => p.GetTaskData,
             "GetTaskRed(true, 7)" => () => p.GetTaskRed(true, 7),
             nameof(PlayerManger.GetLotteryData) => p.GetLotteryData,

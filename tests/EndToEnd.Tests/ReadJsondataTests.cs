@@ -208,4 +208,55 @@ public sealed class ReadJsondataTests : IClassFixture<StubApi>, IDisposable
 
         Assert.Equal(["quick", "held"], order);
     }
+    public static TheoryData<string, bool, string> FailureReasons => new()
+    {
+        // path, whether it is a post, a word the reason carries
+        { "/x/fail", true, "500" },
+        { "/x/fail", false, "500" },
+        { "/x/bad", true, "JSON" },
+        { "/x/obj", true, "data" },
+        { "/x/empty", false, "data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailureReasons))]
+    public void A_failure_is_told_once_in_one_line_and_the_log_lines_stay(string path, bool post, string word)
+    {
+        var reasons = new List<string>();
+        Action<JsonValue> strict = reply => reply.GetObject("data").GetInt("missing_member");
+        var routine = post
+            ? _scene.Caller.StartCoroutine(_scene.Client.SendWebRequest(path, "{}", strict, reasons.Add))!
+            : _scene.Caller.StartCoroutine(_scene.Client.GetData(path, strict, reasons.Add))!;
+        RunToEnd(routine);
+
+        var reason = Assert.Single(reasons);
+        Assert.Contains(word, reason);
+        Assert.DoesNotContain('\n', reason);
+        Assert.NotEmpty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_reply_the_handler_reads_in_full_tells_no_failure()
+    {
+        var reasons = new List<string>();
+        RunToEnd(_scene.Caller.StartCoroutine(_scene.Client.SendWebRequest("/x/ok", "{}", _scene.Caller.Handle, reasons.Add))!);
+
+        Assert.Single(_scene.Caller.Replies);
+        Assert.Empty(reasons);
+    }
+
+    [Fact]
+    public void A_routine_its_caller_refuses_to_run_sends_nothing()
+    {
+        _scene.Caller.gameObject.SetActive(false);
+        var routine = _scene.Caller.StartCoroutine(_scene.Client.SendWebRequest("/x/ok", "{}", _scene.Caller.Handle));
+        Assert.Null(routine);
+
+        // A request that did leave would be answered long before this marker is.
+        _scene.Caller.gameObject.SetActive(true);
+        RunToEnd(_scene.Caller.StartCoroutine(_scene.Client.GetData("/x/marker", _scene.Caller.Handle))!);
+
+        var only = Assert.Single(_api.Requests);
+        Assert.Equal("//x/marker", only.RawTarget);
+    }
 }

@@ -26,6 +26,8 @@ public sealed class GameProcess : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);
+        // The tests wait for information lines ("screenshot: ..."), which the console hides by default.
+        info.ArgumentList.Add("--verbose");
         info.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) info.Environment[k] = v;
         _process = new Process { StartInfo = info };

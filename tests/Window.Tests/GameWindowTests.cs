@@ -37,6 +37,7 @@ public sealed class GameWindowTests : IDisposable
         using var game = StartGame(display);
         var input = new WindowInput(xdotool, display);
         var window = input.FindWindow("^Cubeclear$");
+        AgreeToTheNotice(input, game, window);
         var board = WaitForStillBoard(input, game, window);
         var before = Count(board);
         ClickAGroup(input, window, board);
@@ -64,6 +65,7 @@ public sealed class GameWindowTests : IDisposable
         using var game = StartGame(display);
         var input = new WindowInput(xdotool, display);
         var window = input.FindWindow("^Cubeclear$");
+        AgreeToTheNotice(input, game, window);
         ClickAGroup(input, window, WaitForStillBoard(input, game, window));
 
         // What the window shows, read from the X server: a frame the game did not draw cannot show.
@@ -119,6 +121,39 @@ public sealed class GameWindowTests : IDisposable
         var (col, row) = FindPair(board) ?? throw new InvalidOperationException($"no two touching cubes of one colour:\n{Describe(board)}");
         var (x, y) = CellOnScreen(col, row);
         input.Click(window, (int)x, (int)y);
+    }
+
+    /// <summary>
+    /// A first launch opens the start-of-game notice over the board; its green "agree" button (right
+    /// of the two lower ones) starts the game. Waited for, then clicked until the notice's cream body is gone.
+    /// </summary>
+    private static void AgreeToTheNotice(WindowInput input, GameProcess game, string window)
+    {
+        // The panel is 600 × 760 reference units at the centre; the button's centre lies 130 right and
+        // 290 below the centre; the reference height of 1280 fills the window's height.
+        float scale = Height / 1280f;
+        int x = (int)(Width / 2f + 130f * scale), y = (int)(Height / 2f + 290f * scale);
+        var watch = Stopwatch.StartNew();
+        bool shown = false;
+        while (true)
+        {
+            Assert.True(watch.Elapsed < Wait, shown ? "the start-of-game notice never went away" : "the start-of-game notice never showed");
+            using (var shot = input.Screenshot(game, window))
+            {
+                bool now = NoticeShown(shot);
+                if (shown && !now) return;
+                shown |= now;
+            }
+            if (shown) input.Click(window, x, y);
+            Thread.Sleep(700);
+        }
+    }
+
+    private static bool NoticeShown(Screenshot shot)
+    {
+        // The notice's body is a light cream box where the board's dark backing is otherwise.
+        var body = shot[Width / 2, (int)(Height / 2f - 100f * Height / 1280f)];
+        return body.Red > 200 && body.Green > 190 && body.Blue > 150;
     }
 
     /// <summary>The screen pixel of a board cell's centre, by the same camera rule as the engine.</summary>

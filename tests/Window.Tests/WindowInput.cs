@@ -12,6 +12,19 @@ public sealed class WindowInput(string xdotool, XvfbDisplay display)
     public void Click(string window, int x, int y) =>
         Run("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.1", "click", "1");
 
+    /// <summary>
+    /// Gives the window with this title the keyboard focus once it is on screen (a window not yet
+    /// shown cannot take it), so keys typed as a keyboard would, not sent to one window, reach it.
+    /// </summary>
+    public void Focus(string title) => Run("search", "--sync", "--onlyvisible", "--name", title, "windowfocus", "--sync");
+
+    /// <summary>A key pressed and let go on the keyboard, as a player types it; <paramref name="modifier"/> is held around it.</summary>
+    public void Type(string key, string? modifier = null)
+    {
+        if (modifier is null) Run("keydown", key, "sleep", "0.15", "keyup", key, "sleep", "0.25");
+        else Run("keydown", modifier, "sleep", "0.1", "keydown", key, "sleep", "0.15", "keyup", key, "sleep", "0.1", "keyup", modifier, "sleep", "0.25");
+    }
+
     public void Key(string window, string key) => Run("keydown", "--window", window, key, "sleep", "0.15", "keyup", "--window", window, key);
 
     /// <summary>Presses Print Screen and loads the PNG the game says it wrote (pressing again if none comes).</summary>

@@ -38,6 +38,8 @@ public static class Program
         var sink = new AssetSink(outDir);
 
         CubeSprites.Write(sink);
+        MarkSprites.Write(sink);
+        FocusSprites.Write(sink);
         StarSprites.Write(sink);
         BurstSprites.Write(sink);
         PraiseSprites.Write(sink);

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Microsoft.Extensions.Configuration;
 
 namespace Cubeclear.App.Configuration;
@@ -29,8 +31,23 @@ public sealed class AppConfiguration
         }
         catch (InvalidDataException bad)
         {
-            throw new AppConfigurationException(bad.Message, bad);
+            throw new AppConfigurationException(Describe(bad), bad);
         }
+    }
+
+    /// <summary>"FILE is not valid JSON at line L, column C (what the reader found); fix or remove it".</summary>
+    private static string Describe(InvalidDataException bad)
+    {
+        var file = Regex.Match(bad.Message, "'(?<file>[^']+)'") is { Success: true } m ? m.Groups["file"].Value : FileName;
+        for (Exception? e = bad; e is not null; e = e.InnerException)
+        {
+            if (e is not JsonException json) continue;
+            var where = json.LineNumber is { } line ? $" at line {line + 1}, column {(json.BytePositionInLine ?? 0) + 1}" : "";
+            // The reader's own words, without the position and path it appends in its own notation.
+            var what = Regex.Replace(json.Message, @"\s*(Path:|LineNumber:).*$", "").TrimEnd('.', ' ');
+            return $"{file} is not valid JSON{where} ({what}); fix the file or remove it";
+        }
+        return $"{file} cannot be read ({bad.InnerException?.Message ?? bad.Message}); fix the file or remove it";
     }
 
     public string? Text(string key) => _configuration[key] is { Length: > 0 } value ? value : null;

@@ -2,16 +2,20 @@ namespace Cubeclear.App.Configuration;
 
 /// <summary>
 /// The defaults the command-line options show and fall back to: built in, or read from the settings
-/// ("Play:Width", "Play:Height", "Play:ApiUrl", "Server:Urls", "Server:Database", "Server:Developer"),
-/// the server's settings without an option ("Server:LoginsPerMinute", "Server:TokenIdleDays",
-/// "Server:MetricsFrom"), and for the harness "Sdk:AdEnable" and "Sdk:MaxLoad", which replace the SDK
-/// configuration asset's values. Read once, up front, so a bad setting is one clear error before anything starts.
+/// ("Play:Width", "Play:Height", "Play:ApiUrl", "Play:ColourMarks", "Server:Urls", "Server:Database",
+/// "Server:Developer"), the server's settings without an option ("Server:LoginsPerMinute",
+/// "Server:TokenIdleDays", "Server:MetricsFrom"), and for the harness "Sdk:AdEnable" and
+/// "Sdk:MaxLoad", which replace the SDK configuration asset's values. Read once, up front, so a bad
+/// setting is one clear error before anything starts.
 /// </summary>
 public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, string Urls, string? Database, bool Developer)
 {
     private static readonly Cubeclear.Server.Hosting.ServerOptions ServerBuiltIn = new();
 
     public static CommandDefaults BuiltIn { get; } = new(540, 960, null, "http://127.0.0.1:5080", null, false);
+
+    /// <summary>Colour marks on the cubes until the player chooses in the player panel.</summary>
+    public bool ColourMarks { get; init; }
 
     /// <summary>Tourist logins per client address and minute (0: no limit).</summary>
     public int LoginsPerMinute { get; init; } = ServerBuiltIn.LoginsPerMinute;
@@ -37,6 +41,7 @@ public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, stri
         settings.Text("Server:Database"),
         settings.Flag("Server:Developer", BuiltIn.Developer))
     {
+        ColourMarks = settings.Flag("Play:ColourMarks", false),
         LoginsPerMinute = settings.Number("Server:LoginsPerMinute", BuiltIn.LoginsPerMinute),
         TokenIdleDays = settings.Number("Server:TokenIdleDays", BuiltIn.TokenIdleDays),
         MetricsFrom = settings.Text("Server:MetricsFrom", BuiltIn.MetricsFrom),

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Cubeclear.App.Configuration;
 using Cubeclear.App.Demo;
+using Cubeclear.App.Errors;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
@@ -106,11 +107,9 @@ public static class HarnessCommand
             });
             return 0;
         }
-        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Log.Error("harness: " + e.Message);
-            Console.Error.WriteLine("harness: " + e.Message);
-            return 1;
+            return CommandError.Report(Console.Error, "harness", e.Message, CommandError.Failed);
         }
         finally
         {

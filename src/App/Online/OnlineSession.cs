@@ -1,9 +1,7 @@
+using Cubeclear.App.Configuration;
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 using Cubeclear.Server.Hosting;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Logging.Console;
 
 namespace Cubeclear.App.Online;
 
@@ -46,9 +44,7 @@ public sealed class OnlineSession : IAsyncDisposable
             Database = "Data Source=" + DataFolder.Combine(DatabaseFile),
             Developer = developer,
             RequestLogs = false,
-            // Standard output belongs to the game (a headless play prints JSON Lines there).
-            Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true)
-                .Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace),
+            Logging = ConsoleLogging.EmbeddedServer,
         }, cancellationToken);
         return new OnlineSession(server, ParseBaseUrl(server.Address.AbsoluteUri));
     }

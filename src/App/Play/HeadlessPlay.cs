@@ -1,3 +1,4 @@
+using Cubeclear.App.Configuration;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
@@ -36,7 +37,7 @@ public static class HeadlessPlay
         }
 
         // Standard output stays pure JSON Lines; log lines go to the error stream and the log file.
-        Log.Configure(new LogOptions { ConsoleWriter = error });
+        Log.Configure(new LogOptions { ConsoleWriter = error, ConsoleLevel = ConsoleLogging.EngineLevel });
         var writer = new PlayEventWriter(output);
         using var engine = EngineHost.CreateHeadless();
         // The stored settings of this run's data folder, also when an earlier run in this process used another.

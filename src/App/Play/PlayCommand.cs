@@ -1,11 +1,14 @@
 using System.CommandLine;
+using System.Data.Common;
 using Cubeclear.App.Configuration;
 using Cubeclear.App.Demo;
+using Cubeclear.App.Errors;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Engine.Raylib;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
+using Cubeclear.Game.Shell;
 using Cubeclear.NativeHost;
 
 namespace Cubeclear.App.Play;
@@ -33,18 +36,22 @@ public static class PlayCommand
             try { OnlineSession.ParseBaseUrl(text); }
             catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
         });
+        var developer = new Option<bool>("--developer") { Description = "Show the developer tools (data reset, stage input), as a debug build does." };
         var headless = new Option<bool>("--headless") { Description = "Run the road from the entry screen to the game without a window; print JSON Lines (exit 0 game reached, 3 ended on the entry screen, 4 forced offline)." };
         var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and values." };
         var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
 
         var command = new Command("play", "Play the game in a window (the default command).");
-        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, builtInFont }) command.Options.Add(o);
+        foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, developer, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
+            Game.Board.ColourMarks.DefaultOn = defaults.ColourMarks;
             // The SDK layer hands this flag to the native side with its calls.
             Application.isDebugBuild = DebugBuild;
             if (result.GetValue(headless))
-                return HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
+                return DataFolderCheck.Problem() is { } folderProblem
+                    ? CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false)
+                    : HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
             var path = result.GetValue(screenshot);
             var options = new WindowOptions
             {
@@ -57,16 +64,19 @@ public static class PlayCommand
                 BuiltInFont = result.GetValue(builtInFont),
                 ExtraCharacters = DemoScene.Characters,
             };
-            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript));
+            return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript), result.GetValue(developer));
         });
         return command;
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
     /// <param name="hostScriptPath">A script for the stand-in native SDK; null lets it answer as a real SDK would.</param>
+    /// <param name="developer">Show the developer tools even in a release build.</param>
     /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
-    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, Action<EngineHost>? started = null)
+    public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, bool developer = false,
+        Action<EngineHost>? started = null)
     {
+        DeveloperMode.Enabled = DebugBuild || developer;
         if (options.Width < WindowOptions.MinWidth || options.Height < WindowOptions.MinHeight)
         {
             Console.Error.WriteLine($"play: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
@@ -77,6 +87,7 @@ public static class PlayCommand
             Console.Error.WriteLine("play: --frames needs a frame count of 1 or more");
             return 2;
         }
+        if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);
         HostScript? script;
         try
         {
@@ -84,8 +95,7 @@ public static class PlayCommand
         }
         catch (HostScriptException bad)
         {
-            Console.Error.WriteLine("play: " + bad.Message);
-            return 2;
+            return CommandError.Report(Console.Error, "play", bad.Message, CommandError.BadInput);
         }
         OnlineSession? online = null;
         NativeSdkHost? nativeHost = null;
@@ -93,7 +103,7 @@ public static class PlayCommand
         {
             if (!demo)
             {
-                online = OnlineSession.StartAsync(apiUrl, developer: DebugBuild).GetAwaiter().GetResult();
+                online = OnlineSession.StartAsync(apiUrl, developer: DeveloperMode.Enabled).GetAwaiter().GetResult();
                 ApiSettings.Current = online.Settings;
             }
             DesktopHost.Run(new RaylibBackend(), options, host =>
@@ -113,11 +123,15 @@ public static class PlayCommand
             });
             return 0;
         }
-        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Log.Error("play: " + e.Message);
-            Console.Error.WriteLine("play: " + e.Message);
-            return 1;
+            return CommandError.Report(Console.Error, "play", e.Message, CommandError.Failed);
+        }
+        catch (DbException e)
+        {
+            return CommandError.Report(Console.Error, "play",
+                $"the game database {DataFolder.Combine(OnlineSession.DatabaseFile)} cannot be used ({e.Message.TrimEnd('.')}); " +
+                "make it writable, or keep the data elsewhere with --data-dir DIR", CommandError.Failed);
         }
         finally
         {
@@ -126,7 +140,7 @@ public static class PlayCommand
         }
     }
 
-    // The embedded server allows the developer requests only in a debug build of the game.
+    // The developer tools, and the embedded server's developer requests, come with a debug build.
 #if DEBUG
     private const bool DebugBuild = true;
 #else

@@ -1,5 +1,7 @@
 using System.CommandLine;
+using Cubeclear.App.Configuration;
 using Cubeclear.Engine;
+using Cubeclear.Game.Progression;
 
 namespace Cubeclear.App.Replay;
 
@@ -13,15 +15,18 @@ public static class ReplayCommand
         var file = new Argument<string?>("FILE") { Description = "JSON file with stage, score, grid, seed and taps.", Arity = ArgumentArity.ZeroOrOne };
         var auto = new Option<int?>("--auto") { CustomParser = WholeNumber.Parse, Description = "Play this many stages by itself instead of the file's taps." };
         var seed = new Option<int?>("--seed") { CustomParser = WholeNumber.Parse, Description = "Seed of the random draws (overrides the file's)." };
+        var online = new Option<bool>("--online") { Description = "Play against the embedded server (a temporary database) and take every reward flow." };
         var command = new Command("replay", "Run the game board headless on a layout and taps; print JSON Lines.");
         command.Arguments.Add(file);
         command.Options.Add(auto);
         command.Options.Add(seed);
-        command.SetAction(result => Run(result.GetValue(file), result.GetValue(auto), result.GetValue(seed), Console.Out, Console.Error));
+        command.Options.Add(online);
+        command.SetAction(result => Run(result.GetValue(file), result.GetValue(auto), result.GetValue(seed), Console.Out, Console.Error,
+            result.GetValue(online)));
         return command;
     }
 
-    public static int Run(string? file, int? autoStages, int? seed, TextWriter output, TextWriter error)
+    public static int Run(string? file, int? autoStages, int? seed, TextWriter output, TextWriter error, bool online = false)
     {
         ReplayScript script;
         try
@@ -40,18 +45,48 @@ public static class ReplayCommand
         }
 
         // Log lines go to the error stream so that standard output stays pure JSON Lines.
-        Log.Configure(new LogOptions { ConsoleWriter = error, File = false });
+        Log.Configure(new LogOptions { ConsoleWriter = error, File = false, ConsoleLevel = ConsoleLogging.EngineLevel });
         try
         {
+            if (online) return RunOnline(script, autoStages, output);
             using var runner = new ReplayRunner(script, output);
-            if (autoStages is not null) runner.PlayAuto(autoStages.Value);
-            else runner.PlayTaps(script.Taps);
+            Play(runner, script, autoStages);
             return 0;
         }
         catch (InvalidOperationException e)
         {
             error.WriteLine("replay: " + e.Message);
             return 1;
+        }
+    }
+
+    private static void Play(ReplayRunner runner, ReplayScript script, int? autoStages)
+    {
+        if (autoStages is not null) runner.PlayAuto(autoStages.Value);
+        else runner.PlayTaps(script.Taps);
+        runner.Finish();
+    }
+
+    private static int RunOnline(ReplayScript script, int? autoStages, TextWriter output)
+    {
+        ReplayRunner? runner = null;
+        var session = OnlineReplaySession.StartAsync(() => runner?.GameSeconds ?? 0).GetAwaiter().GetResult();
+        var previous = ApiSettings.Current;
+        try
+        {
+            ApiSettings.Current = session.Settings;
+            runner = new ReplayRunner(script, output, online: true);
+            Play(runner, script, autoStages);
+            var writer = new ReplayWriter(output);
+            double server = session.BalanceAsync().GetAwaiter().GetResult();
+            writer.Summary(runner.Rewards!.Paid, server, RewardWatch.HudReward(), runner.Rewards.Errors);
+            return 0;
+        }
+        finally
+        {
+            runner?.Dispose();
+            ApiSettings.Current = previous;
+            session.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 }

@@ -6,8 +6,12 @@ namespace Cubeclear.App.Replay;
 /// <summary>Reads a replay file; every fault becomes one <see cref="ReplayInputException"/> line.</summary>
 public static class ReplayScriptReader
 {
+    public const int TapFrames = 3;
+
     public static ReplayScript ReadFile(string path)
     {
+        if (Directory.Exists(path))
+            throw new ReplayInputException($"\"{path}\" is a folder; give the path of a replay file (a JSON file, see the README)");
         string text;
         try
         {
@@ -67,28 +71,52 @@ public static class ReplayScriptReader
                 throw new ReplayInputException($"grid row {j} has {line.Length} characters, expected {ReplayScript.Columns}");
             for (int x = 0; x < line.Length; x++)
                 cells[x, j] = CubeLetters.FromLetter(line[x])
-                              ?? throw new ReplayInputException($"grid row {j}, column {x}: unknown letter '{line[x]}' (use R, P, B, Y or .)");
+                              ?? throw new ReplayInputException($"grid row {j}, column {x}: unknown letter '{line[x]}' (use {CubeLetters.Listed})");
             j++;
         }
         return cells;
     }
 
-    private static List<(int X, int J)> ReadTaps(JsonElement taps)
+    private static List<ReplayTap> ReadTaps(JsonElement taps)
     {
-        if (taps.ValueKind != JsonValueKind.Array) throw new ReplayInputException("\"taps\" must be a list of [x, j] pairs");
-        var list = new List<(int, int)>();
+        if (taps.ValueKind != JsonValueKind.Array) throw new ReplayInputException("\"taps\" must be a list of [x, j] pairs or {\"x\", \"j\", \"frame\"} objects");
+        var list = new List<ReplayTap>();
         int i = 0;
+        int lastFrame = -1;
         foreach (var tap in taps.EnumerateArray())
         {
-            if (tap.ValueKind != JsonValueKind.Array || tap.GetArrayLength() != 2
-                || !TryCoordinate(tap[0], out int x) || !TryCoordinate(tap[1], out int j))
-                throw new ReplayInputException($"tap {i} must be a pair of whole numbers [x, j]");
-            if (x < 0 || x >= ReplayScript.Columns || j < 0 || j >= ReplayScript.Slots)
-                throw new ReplayInputException($"tap {i} [{x}, {j}] is outside the board (x and j run from 0 to 9)");
-            list.Add((x, j));
+            var read = tap.ValueKind == JsonValueKind.Object ? ReadFrameTap(tap, i) : ReadPair(tap, i);
+            if (read.X < 0 || read.X >= ReplayScript.Columns || read.J < 0 || read.J >= ReplayScript.Slots)
+                throw new ReplayInputException($"tap {i} [{read.X}, {read.J}] is outside the board (x and j run from 0 to 9)");
+            if (read.Frame is int frame)
+            {
+                if (frame < 0) throw new ReplayInputException($"tap {i}: \"frame\" must be 0 or more");
+                // A tap takes three frames: the pointer moves, presses and releases.
+                if (lastFrame >= 0 && frame < lastFrame + TapFrames)
+                    throw new ReplayInputException($"tap {i}: frame {frame} is less than {TapFrames} frames after the tap before (frame {lastFrame})");
+                lastFrame = frame;
+            }
+            list.Add(read);
             i++;
         }
         return list;
+    }
+
+    private static ReplayTap ReadPair(JsonElement tap, int i)
+    {
+        if (tap.ValueKind != JsonValueKind.Array || tap.GetArrayLength() != 2
+            || !TryCoordinate(tap[0], out int x) || !TryCoordinate(tap[1], out int j))
+            throw new ReplayInputException($"tap {i} must be a pair of whole numbers [x, j] or an object {{\"x\", \"j\", \"frame\"}}");
+        return new ReplayTap(x, j);
+    }
+
+    private static ReplayTap ReadFrameTap(JsonElement tap, int i)
+    {
+        int Member(string name) =>
+            tap.TryGetProperty(name, out var value) && TryCoordinate(value, out int number)
+                ? number
+                : throw new ReplayInputException($"tap {i}: \"{name}\" must be a whole number");
+        return new ReplayTap(Member("x"), Member("j"), Member("frame"));
     }
 
     private static bool TryCoordinate(JsonElement value, out int number)

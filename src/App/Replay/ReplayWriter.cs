@@ -36,6 +36,69 @@ public sealed class ReplayWriter(TextWriter output)
         w.WriteNumber("storedScore", storedScore);
     });
 
+    /// <summary>A tap delivered at a frame: what it set clearing at once, and the score then.</summary>
+    public void FrameTap((int X, int J) at, int frame, IReadOnlyList<(int X, int J)> cleared, int score) => Line(w =>
+    {
+        w.WriteString("event", "tap");
+        Pair(w, "at", at);
+        w.WriteNumber("frame", frame);
+        Pairs(w, "cleared", cleared);
+        w.WriteNumber("score", score);
+    });
+
+    public void End(int cubes, int objects) => Line(w =>
+    {
+        w.WriteString("event", "end");
+        w.WriteNumber("cubes", cubes);
+        w.WriteNumber("objects", objects);
+    });
+
+    public void Request(string path, long status) => Line(w =>
+    {
+        w.WriteString("event", "request");
+        w.WriteString("path", path);
+        w.WriteNumber("status", status);
+    });
+
+    public void Panel(string type, bool open) => Line(w =>
+    {
+        w.WriteString("event", "panel");
+        w.WriteString("type", type);
+        w.WriteBoolean("open", open);
+    });
+
+    public void Claim(string kind, double paid) => Line(w =>
+    {
+        w.WriteString("event", "claim");
+        w.WriteString("kind", kind);
+        w.WriteNumber("paid", paid);
+    });
+
+    public void StageBegin(int stage) => Line(w =>
+    {
+        w.WriteString("event", "stageBegin");
+        w.WriteNumber("stage", stage);
+    });
+
+    public void Hud(double reward, int gold, int draws) => Line(w =>
+    {
+        w.WriteString("event", "hud");
+        w.WriteNumber("reward", reward);
+        w.WriteNumber("gold", gold);
+        w.WriteNumber("draws", draws);
+    });
+
+    public void Summary(IReadOnlyDictionary<string, double> paid, double serverReward, double hudReward, int errors) => Line(w =>
+    {
+        w.WriteString("event", "summary");
+        w.WriteStartObject("paid");
+        foreach (var (kind, amount) in paid.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(kind, amount);
+        w.WriteEndObject();
+        w.WriteNumber("serverReward", serverReward);
+        w.WriteNumber("hudReward", hudReward);
+        w.WriteNumber("errors", errors);
+    });
+
     private void Line(Action<Utf8JsonWriter> body)
     {
         using var buffer = new MemoryStream();

@@ -1,9 +1,12 @@
 using System.CommandLine;
 using System.Data.Common;
+using System.Net.Sockets;
 using Cubeclear.App.Configuration;
+using Cubeclear.App.Errors;
 using Cubeclear.App.Online;
 using Cubeclear.Engine;
 using Cubeclear.Server.Hosting;
+using Microsoft.AspNetCore.Connections;
 
 namespace Cubeclear.App.Server;
 
@@ -21,6 +24,10 @@ public static class ServerCommand
             Description = "Addresses to listen on, separated by ';' (port 0 picks a free port).",
             DefaultValueFactory = _ => defaults.Urls,
         };
+        urls.Validators.Add(r =>
+        {
+            if (ListenAddresses.Problem(r.GetValueOrDefault<string>()) is { } problem) r.AddError("--urls (or the setting Server:Urls): " + problem);
+        });
         var database = new Option<string?>("--db")
         {
             Description = "\"Data Source=FILE\" for SQLite or \"Host=...;Database=...;Username=...\" for PostgreSQL " +
@@ -37,12 +44,16 @@ public static class ServerCommand
         command.Options.Add(developer);
         command.SetAction((result, cancellationToken) =>
         {
+            // Not a shown default: a PostgreSQL connection string from the settings may hold a password.
+            var connection = result.GetValue(database) ?? defaults.Database;
+            if (connection is null && DataFolderCheck.Problem() is { } problem)
+                return Task.FromResult(CommandError.Report(result.InvocationConfiguration.Error, "server", problem, StartFailed, toLogFile: false));
             var options = new ServerOptions
             {
                 Urls = result.GetValue(urls)!,
-                // Not a shown default: a PostgreSQL connection string from the settings may hold a password.
-                Database = result.GetValue(database) ?? defaults.Database ?? "Data Source=" + DataFolder.Combine(OnlineSession.DatabaseFile),
+                Database = connection ?? "Data Source=" + DataFolder.Combine(OnlineSession.DatabaseFile),
                 Developer = result.GetValue(developer),
+                Logging = ConsoleLogging.StandAloneServer,
                 LoginsPerMinute = Math.Max(0, defaults.LoginsPerMinute),
                 TokenIdleTime = TimeSpan.FromDays(Math.Max(1, defaults.TokenIdleDays)),
                 MetricsFrom = defaults.MetricsFrom,
@@ -62,17 +73,25 @@ public static class ServerCommand
         }
         catch (ArgumentException e)
         {
-            error.WriteLine("server: " + e.Message);
-            return BadInput;
+            return CommandError.Report(error, "server", "--db: " + WithoutParameterName(e.Message), BadInput);
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DbException or InvalidOperationException or TimeoutException)
+        catch (IOException e) when (e.InnerException is AddressInUseException or SocketException)
         {
-            error.WriteLine("server: could not start: " + e.Message);
-            return StartFailed;
+            return CommandError.Report(error, "server",
+                $"could not start: {e.Message.TrimEnd('.')}; stop the program that uses it or choose another port with --urls", StartFailed);
+        }
+        catch (Exception e) when (e is DbException or TimeoutException or IOException or UnauthorizedAccessException)
+        {
+            return CommandError.Report(error, "server",
+                $"could not open {DatabaseName.Of(options.Database)}: {e.Message.TrimEnd('.')}; check --db (or the setting Server:Database)", StartFailed);
+        }
+        catch (InvalidOperationException e)
+        {
+            return CommandError.Report(error, "server", "could not start: " + e.Message, StartFailed);
         }
         await using (server)
         {
@@ -81,4 +100,7 @@ public static class ServerCommand
         }
         return 0;
     }
+
+    private static string WithoutParameterName(string message) =>
+        System.Text.RegularExpressions.Regex.Replace(message, @"\s*\(Parameter '[^']*'\)$", "");
 }

@@ -18,6 +18,24 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
 
+    /// <summary>This frame's key presses in order (a key pressed twice within the frame is listed twice).</summary>
+    public static IReadOnlyList<KeyCode> keysDownInOrder => S.KeysDownInOrder;
+
+    /// <summary>Whether the pointer moved this frame.</summary>
+    public static bool pointerMoved => S.PointerMoved;
+
+    public static bool shiftHeld => S.GetKey(KeyCode.LeftShift) || S.GetKey(KeyCode.RightShift);
+
+    /// <summary>
+    /// A press and release at a screen point, taken next frame through the same raycast and
+    /// handlers as a mouse click there (what the keyboard uses to press things).
+    /// </summary>
+    public static void QueueTap(Vector2 screen)
+    {
+        S.Enqueue(new PointerEvent(PointerEventKind.Down, screen));
+        S.Enqueue(new PointerEvent(PointerEventKind.Up, screen));
+    }
+
     /// <summary>The characters typed this frame.</summary>
     public static string inputString => S.TypedThisFrame;
 

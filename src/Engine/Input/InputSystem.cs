@@ -18,6 +18,7 @@ internal sealed class InputSystem(World world)
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _pressedThisFrame = new();
     private readonly HashSet<KeyCode> _releasedThisFrame = new();
+    private readonly List<KeyCode> _downInOrder = new();
     private readonly List<GameObject> _hovered = new();
     private readonly List<GameObject> _newHovered = new();
     private readonly PointerEventData _data = new();
@@ -35,6 +36,12 @@ internal sealed class InputSystem(World world)
     public Vector2 PointerPosition { get; private set; }
     public bool ButtonHeld => _buttonDown;
     public string TypedThisFrame { get; private set; } = string.Empty;
+
+    /// <summary>Every key press of this frame in the order it came, a key pressed twice listed twice.</summary>
+    public IReadOnlyList<KeyCode> KeysDownInOrder => _downInOrder;
+
+    /// <summary>Whether the pointer moved this frame (a press or release in place does not count).</summary>
+    public bool PointerMoved { get; private set; }
     public GameObject? Selected => _selected;
 
     public void Enqueue(PointerEvent e)
@@ -60,13 +67,17 @@ internal sealed class InputSystem(World world)
     {
         _pressedThisFrame.Clear();
         _releasedThisFrame.Clear();
+        _downInOrder.Clear();
+        PointerMoved = false;
         lock (_lock)
         {
             while (_keyQueue.TryDequeue(out var k))
             {
                 if (k.Down)
                 {
-                    if (_held.Add(k.Key)) _pressedThisFrame.Add(k.Key);
+                    if (!_held.Add(k.Key)) continue;
+                    _pressedThisFrame.Add(k.Key);
+                    _downInOrder.Add(k.Key);
                 }
                 else if (_held.Remove(k.Key)) _releasedThisFrame.Add(k.Key);
             }
@@ -91,6 +102,7 @@ internal sealed class InputSystem(World world)
 
     private void Handle(PointerEvent e)
     {
+        if (e.Kind == PointerEventKind.Move && (!_pointerPresent || e.Position != PointerPosition)) PointerMoved = true;
         _pointerPresent = true;
         _data.delta = e.Position - PointerPosition;
         PointerPosition = e.Position;

@@ -61,6 +61,18 @@ public static class Log
         Write(LogType.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
     }
 
+    /// <summary>
+    /// A line for the file and the message event only: for a message its caller shows the user in
+    /// its own words, so the console does not print it twice.
+    /// </summary>
+    public static void ToFile(LogType type, string message)
+    {
+        var line = Format(type, message, string.Empty);
+        // A log file that cannot be written is no news worth a second line beside the caller's.
+        lock (Gate) WriteFile(line, quiet: true);
+        Notify(message, string.Empty, type);
+    }
+
     private static string Text(object? message) => message?.ToString() ?? "Null";
 
     private static void Write(LogType type, string message, string stackTrace)
@@ -71,6 +83,11 @@ public static class Log
             WriteConsole(type, line);
             WriteFile(line);
         }
+        Notify(message, stackTrace, type);
+    }
+
+    private static void Notify(string message, string stackTrace, LogType type)
+    {
         var listeners = MessageReceivedThreaded;
         if (listeners is null) return;
         foreach (var listener in listeners.GetInvocationList())
@@ -104,7 +121,7 @@ public static class Log
 
     private static void WriteConsole(LogType type, string line)
     {
-        if (!_options.Console) return;
+        if (!_options.Console || type < _options.ConsoleLevel) return;
         SafeConsole(type, line);
     }
 
@@ -121,7 +138,7 @@ public static class Log
         }
     }
 
-    private static void WriteFile(string line)
+    private static void WriteFile(string line, bool quiet = false)
     {
         if (!_options.File || _fileFailed) return;
         try
@@ -132,7 +149,7 @@ public static class Log
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             _fileFailed = true;
-            SafeConsole(LogType.Warning, "log file disabled: " + failure.Message);
+            if (!quiet) SafeConsole(LogType.Warning, "log file disabled: " + failure.Message);
         }
     }
 }

@@ -6,6 +6,9 @@ public sealed record LogOptions
     /// <summary>Write each line to <see cref="ConsoleWriter"/> (or the process console when that is null).</summary>
     public bool Console { get; init; } = true;
 
+    /// <summary>The least severe kind of line the console shows (the file and the message event get every line).</summary>
+    public LogType ConsoleLevel { get; init; } = LogType.Log;
+
     /// <summary>A writer that takes the place of the process console, e.g. to capture lines in a test.</summary>
     public TextWriter? ConsoleWriter { get; init; }
 

@@ -1,6 +1,6 @@
 namespace Cubeclear.Engine;
 
-/// <summary>The kind of a log line, as the threaded log-message event reports it.</summary>
+/// <summary>The kind of a log line, as the threaded log-message event reports it; in rising severity.</summary>
 public enum LogType
 {
     Log,

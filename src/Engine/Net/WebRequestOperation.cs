@@ -104,5 +104,14 @@ public sealed class WebRequestOperation : CustomYieldInstruction
             _error = errorText;
             _result = outcome;
         }
+        AnyCompleted.Set();
     }
+
+    private static readonly AutoResetEvent AnyCompleted = new(false);
+
+    /// <summary>
+    /// Blocks until some request of the process gets its outcome, or the time is up. For tools that
+    /// step a game faster than real time and must let a reply arrive (a replay against a server).
+    /// </summary>
+    public static bool WaitForAnyOutcome(TimeSpan timeout) => AnyCompleted.WaitOne(timeout);
 }

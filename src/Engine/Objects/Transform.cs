@@ -176,6 +176,14 @@ public class Transform : Component
         foreach (var child in go.transform._children) MoveToScene(child.gameObject, scene);
     }
 
+    /// <summary>Whether this transform is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (t == ancestor) return true;
+        return false;
+    }
+
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? gameObject.scene.RootIndex(gameObject);
 
     public void SetSiblingIndex(int index)

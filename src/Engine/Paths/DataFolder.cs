@@ -27,13 +27,18 @@ public static class DataFolder
     {
         get
         {
-            string path;
-            lock (Gate)
-            {
-                path = Locate(_override, Environment.GetEnvironmentVariable);
-            }
+            var path = Where;
             Directory.CreateDirectory(path);
             return path;
+        }
+    }
+
+    /// <summary>Where the data folder is now; creates nothing.</summary>
+    public static string Where
+    {
+        get
+        {
+            lock (Gate) return Locate(_override, Environment.GetEnvironmentVariable);
         }
     }
 

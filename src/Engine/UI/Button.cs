@@ -5,6 +5,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UIEvent onClick { get; } = new();
 
+    /// <summary>The button Escape presses while its part of the interface has the keyboard (a dialog's close or cancel).</summary>
+    public bool isCancel { get; set; }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (isActiveAndEnabled && IsInteractable()) onClick.Invoke();

@@ -52,8 +52,13 @@ public sealed partial class CubeManger
         return true;
     }
 
+    // Clearings whose cubes are still bursting: their holes are not filled yet, so nothing else may
+    // pack the columns or judge the stage meanwhile. A new stage stops them all (and zeroes this).
+    private int clearingsRunning;
+
     public IEnumerator CubeClear()
     {
+        clearingsRunning++;
         float nGameScore = -5f;
         float nScore = 0f;
         float CubeSpeed = 0f;
@@ -85,6 +90,7 @@ public sealed partial class CubeManger
         }
         (PlayerManger ?? Progression.PlayerManger.Instance).AddScoreData(nScore);
         (Tool ?? UITool.Instance).PlayAni(n, false);
+        clearingsRunning--;
         CheckCubePos();
         CheckGameOver();
         Settled?.Invoke();

@@ -23,6 +23,14 @@ public sealed partial class CubeManger
     /// <summary>The compaction and stage-end test that clearings during the fill held back.</summary>
     private void SettleAfterFill()
     {
+        if (clearingsRunning > 0)
+        {
+            // The clearing still bursting packs the columns and runs the test itself when it
+            // settles; doing it now would pack around its holes and end the stage a second time.
+            compactionPending = false;
+            gameOverTestPending = false;
+            return;
+        }
         if (compactionPending)
         {
             compactionPending = false;

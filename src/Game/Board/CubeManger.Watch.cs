@@ -67,6 +67,8 @@ public sealed partial class CubeManger
 
     public void CheckGameOver()
     {
+        // A stage ends once: a second failed test would advance it again.
+        if (StageOver) return;
         if (IsFilling)
         {
             UITool.Instance.Mask?.SetActive(false);
@@ -156,6 +158,8 @@ public sealed partial class CubeManger
         StoredSettings.SetInt("Current_source", player.Current_source);
         StoredSettings.Save();
         StageAdvanced?.Invoke();
-        UITool.Instance.StartGame();
+        // Product rule: the stage red packet is offered after every stage; its flow starts the next
+        // stage (at once when there is no packet to offer).
+        player.GetRedMoneny();
     }
 }

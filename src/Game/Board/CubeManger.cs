@@ -94,6 +94,7 @@ public sealed partial class CubeManger : Behaviour
         StageOver = false;
         gameOverTestPending = false;
         compactionPending = false;
+        clearingsRunning = 0;
         var layout = PresetLayout;
         PresetLayout = null;
         if (layout != null) TakeLayoutColours(layout);

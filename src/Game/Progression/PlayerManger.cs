@@ -46,9 +46,10 @@ public sealed partial class PlayerManger : Behaviour
         Target_source = Stage_num * 1500;
     }
 
+    /// <summary>Starts the game: through the start-of-game handler when signed in, else at once.</summary>
     public override void Start()
     {
-        UITool.Instance.StartGame();
+        BeginGame();
     }
 
     public override void OnDestroy()
@@ -70,13 +71,13 @@ public sealed partial class PlayerManger : Behaviour
     /// <summary>Developer button: reset the player on the server.</summary>
     public void ClearData()
     {
-        SendDeveloperRequest(InitializationPath);
+        SendDeveloperRequest(ApiPaths.InitializationPath);
     }
 
     /// <summary>Developer button: send the typed stage number to the server.</summary>
     public void GMTagear()
     {
-        SendDeveloperRequest(ChangeInfoPath);
+        SendDeveloperRequest(ApiPaths.ChangeInfoPath);
     }
 
     private void SendDeveloperRequest(string path)

@@ -15,25 +15,41 @@ public sealed class ReadJsondata : Behaviour
     public const double GetTimeoutSeconds = 5;
     private const string UploadText = "Cubeclear upload test";
 
+    /// <summary>A request left: its number and path. For tools that watch the game (the replay); the game ignores it.</summary>
+    public static event Action<int, string>? RequestSent;
+
+    /// <summary>
+    /// A request ended: its number, its path, the HTTP status (0 without an answer) and the reply
+    /// text. Raised before the handler runs.
+    /// </summary>
+    public static event Action<int, string, long, string>? RequestEnded;
+
+    private static int lastRequest;
+
     /// <summary>The server and credentials; defaults to <see cref="ApiSettings.Current"/>.</summary>
     public ApiSettings? Settings { get; set; }
 
     private ApiSettings Api => Settings ?? ApiSettings.Current;
 
-    /// <summary>Posts <paramref name="data"/> (raw JSON) to the base URL + <paramref name="fileName"/>; no time limit.</summary>
-    public IEnumerator SendWebRequest(string fileName, string data, Action<JsonValue>? action)
+    /// <summary>
+    /// Posts <paramref name="data"/> (raw JSON) to the base URL + <paramref name="fileName"/>; no time limit.
+    /// The request leaves when the routine first runs, so a routine its caller never runs sends nothing.
+    /// <paramref name="onFailure"/> hears once, with a one-line reason, when no handler call succeeds.
+    /// </summary>
+    public IEnumerator SendWebRequest(string fileName, string data, Action<JsonValue>? action, Action<string>? onFailure = null)
     {
         var headers = AuthHeaders();
         headers["Content-Type"] = "application/json";
-        var request = Client().Post(Api.BaseUrl + fileName, data, headers);
-        return Complete(request, action);
+        var url = Api.BaseUrl + fileName;
+        return Complete(fileName, () => Client().Post(url, data, headers), action, onFailure);
     }
 
     /// <summary>Gets the base URL + <paramref name="fileName"/>, failing after 5 seconds without an answer.</summary>
-    public IEnumerator GetData(string fileName, Action<JsonValue>? action)
+    public IEnumerator GetData(string fileName, Action<JsonValue>? action, Action<string>? onFailure = null)
     {
-        var request = Client().Get(Api.BaseUrl + fileName, GetTimeoutSeconds, AuthHeaders());
-        return Complete(request, action);
+        var headers = AuthHeaders();
+        var url = Api.BaseUrl + fileName;
+        return Complete(fileName, () => Client().Get(url, GetTimeoutSeconds, headers), action, onFailure);
     }
 
     /// <summary>A connectivity test that puts a fixed text to the upload address; nothing in the game starts it.</summary>
@@ -54,15 +70,26 @@ public sealed class ReadJsondata : Behaviour
         return headers;
     }
 
-    private static IEnumerator Complete(WebRequestOperation request, Action<JsonValue>? action)
+    private static IEnumerator Complete(string path, Func<WebRequestOperation> send, Action<JsonValue>? action, Action<string>? onFailure)
     {
+        var request = send();
+        int number = Interlocked.Increment(ref lastRequest);
+        RequestSent?.Invoke(number, path);
+        bool told = false;
         try
         {
             yield return request;
-            if (!request.isDone) yield break;
+            told = true;
+            RequestEnded?.Invoke(number, path, request.isDone ? request.responseCode : 0, request.isDone && request.result == WebRequestResult.Success ? request.text : "");
+            if (!request.isDone)
+            {
+                Fail(onFailure, "the request did not finish");
+                yield break;
+            }
             if (request.result != WebRequestResult.Success)
             {
                 Log.Error(FailureLog + request.error);
+                Fail(onFailure, OneLine(request.error ?? "the request failed"));
                 yield break;
             }
             var text = request.text;
@@ -78,6 +105,7 @@ public sealed class ReadJsondata : Behaviour
                 catch (JsonException bad)
                 {
                     Log.Error("Reply is not JSON: " + bad.Message);
+                    Fail(onFailure, "the reply is not JSON");
                     yield break;
                 }
             }
@@ -86,12 +114,27 @@ public sealed class ReadJsondata : Behaviour
             {
                 // A missing or mistyped member ends the handler where it stood; what it assigned stays.
                 Log.Exception(failed);
+                Fail(onFailure, "the reply could not be read: " + OneLine(failed.Message));
             }
         }
         finally
         {
             // The caller went away (routine stopped) while the request was in flight.
             if (!request.isDone) request.Abort();
+            if (!told) RequestEnded?.Invoke(number, path, 0, "");
         }
+    }
+
+    private static void Fail(Action<string>? onFailure, string reason)
+    {
+        if (onFailure == null) return;
+        try { onFailure(reason); }
+        catch (Exception failed) { Log.Exception(failed); }
+    }
+
+    private static string OneLine(string text)
+    {
+        var line = text.ReplaceLineEndings(" ").Trim();
+        return line.Length == 0 ? "the request failed" : line;
     }
 }

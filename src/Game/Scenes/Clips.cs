@@ -54,5 +54,28 @@ internal static class Clips
             .Curve("", AnimProperty.RotationZ, K(0f, 0f), K(0.1f, 12f), K(0.2f, -12f), K(0.3f, 8f), K(0.4f, -8f), K(0.5f, 0f), K(1f, 0f))
             .Curve("", AnimProperty.ScaleXY, K(0f, 1f), K(0.25f, 1.1f), K(0.5f, 1f), K(1f, 1f));
 
+    /// <summary>The glow behind the lucky-draw wheel while it spins: it turns and breathes.</summary>
+    public static AnimationClip WheelGlow() =>
+        new AnimationClip("WheelGlow", 2.0f, WrapMode.Loop)
+            .Curve("", AnimProperty.RotationZ, K(0f, 0f), K(2f, -360f))
+            .Curve("", AnimProperty.Alpha, K(0f, 0.6f), K(1f, 1f), K(2f, 0.6f));
+
+    /// <summary>The doubled-reward banner: pops in, holds while the coins fly, fades and hides itself.</summary>
+    public static AnimationClip GoldBanner() =>
+        new AnimationClip("GoldAni", 1.6f, WrapMode.Once)
+            .Curve("", AnimProperty.ScaleXY, K(0f, 0.6f), K(0.15f, 1.1f), K(0.3f, 1f), K(1.3f, 1f), K(1.6f, 0.9f))
+            .Curve("", AnimProperty.Alpha, K(0f, 1f), K(1.3f, 1f), K(1.6f, 0f))
+            .Curve("", AnimProperty.Active, K(0f, 1f), K(1.6f, 0f));
+
+    /// <summary>The HUD's red packet as a flying packet arrives: a quick jump.</summary>
+    public static AnimationClip PacketCatch() =>
+        new AnimationClip("RedPackAni", 0.25f, WrapMode.Once)
+            .Curve("", AnimProperty.ScaleXY, K(0f, 1f), K(0.1f, 1.25f), K(0.25f, 1f));
+
+    /// <summary>The floating red packet: a sway, round and round.</summary>
+    public static AnimationClip FloatingPacket() =>
+        new AnimationClip("RedMove", 1.2f, WrapMode.Loop)
+            .Curve("", AnimProperty.RotationZ, K(0f, 0f), K(0.3f, 8f), K(0.9f, -8f), K(1.2f, 0f));
+
     private static Keyframe K(float time, float value) => new(time, value);
 }

@@ -59,11 +59,20 @@ public static class CubeTemplates
         sprite.sprite = Resources.Load<Sprite>(GameArt.CubeSprite(type));
         sprite.size = new Vector2(BodySize, BodySize);
         sprite.sortingOrder = 1;
+        // The colour mark lies on the body, under the stage-end flash, shown while colour marks are on.
+        var mark = Child("Mark", body.transform).AddComponent<SpriteRenderer>();
+        mark.sprite = Resources.Load<Sprite>(ColourMarks.SpritePath(type));
+        mark.size = new Vector2(BodySize, BodySize);
+        mark.sortingOrder = 2;
+        mark.enabled = false;
+        var markView = body.AddComponent<ColourMarkView>();
+        markView.Mark = mark;
+        markView.Body = sprite;
         var flash = Child("Flash", body.transform).AddComponent<SpriteRenderer>();
         flash.sprite = Resources.Load<Sprite>(GameArt.WhiteCube);
         flash.size = new Vector2(BodySize, BodySize);
         flash.color = Color.white.WithAlpha(0f);
-        flash.sortingOrder = 2;
+        flash.sortingOrder = 3;
 
         var star = Child("Star", root.transform);
         star.transform.localScale = new Vector3(StarStartScale, StarStartScale, 1f);

@@ -15,7 +15,9 @@ public sealed class DropInReveal : Behaviour
     public override void Awake()
     {
         _cube = GetComponent<GameCubeCollect>();
-        _body = _cube?.obj_Cube?.GetComponentsInChildren<SpriteRenderer>(true) ?? [];
+        // The colour mark follows the body by itself (and stays off while marks are off).
+        var mark = _cube?.obj_Cube?.GetComponent<ColourMarkView>()?.Mark;
+        _body = _cube?.obj_Cube?.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r != mark).ToArray() ?? [];
         Show(false);
     }
 

@@ -13,6 +13,7 @@ internal static class GameArt
     public const string Panel = "Panel/Panel";
     public const string PanelTitle = "Panel/Title";
     public const string Inset = "Panel/Inset";
+    public const string Row = "Panel/Row";
     public const string ScoreStar = "Star/ScoreStar";
     public const string PassBanner = "Hud/Pass";
     public const string IconBadge = "Hud/IconBadge";
@@ -20,6 +21,7 @@ internal static class GameArt
     public const string SliderTrack = "Slider/Track";
     public const string SliderFill = "Slider/Fill";
     public const string SliderFillRed = "Slider/FillRed";
+    public const string SliderFillGreen = "Slider/FillGreen";
     public const string InputField = "Input/Field";
     public const string RedPacketIcon = "RedPacket/Icon";
     public const string Coin = "Gold/Coin";
@@ -30,6 +32,8 @@ internal static class GameArt
     public const string ButtonBlue = "Button/Blue";
     public const string ButtonGreen = "Button/Green";
     public const string ButtonClose = "Button/Close";
+    public const string FocusRing = "Ui/FocusRing";
+    public const string BoardCursor = "Cube/Cursor";
 
     public static readonly Color Sky = Hex("#2B2F5A");
     public static readonly Color BoardBack = new(0.06f, 0.07f, 0.16f, 0.55f);

@@ -19,8 +19,12 @@ public static class GameBuildList
 
     public static SceneDefinition Game => new(GameSceneName, GameSceneBuilder.Build);
 
-    /// <summary>The scenes in build order; callers with their own entry screen replace the first.</summary>
-    public static SceneDefinition[] Scenes(SceneDefinition? entry = null) => [entry ?? Entry, Loading, Game];
+    /// <summary>
+    /// The scenes in build order; callers with their own entry screen replace the first. Whichever
+    /// opens first makes the keyboard's focus ring.
+    /// </summary>
+    public static SceneDefinition[] Scenes(SceneDefinition? entry = null) =>
+        [KeyboardRing.Around(entry ?? Entry), KeyboardRing.Around(Loading), KeyboardRing.Around(Game)];
 
     public static void Register(SceneDefinition? entry = null)
     {

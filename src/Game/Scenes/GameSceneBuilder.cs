@@ -75,6 +75,16 @@ public static class GameSceneBuilder
         music.volume = 0.5f;
         manager.obj_Mask = hud.PanelMask;
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.TCP, PanelTemplates.Tcp()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.Task, TaskPanelTemplate.Build()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDraw, WithDrawPanelTemplate.Build()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.LotteryPanel, LotteryPanelTemplates.Wheel()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.LotteryTipsPanel, LotteryPanelTemplates.Tips()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.GoldWithDraw, AccountPanelTemplates.Gold()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.Player, AccountPanelTemplates.Player()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.PlayerRemove, AccountPanelTemplates.Remove()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDrawScedPanel, AccountPanelTemplates.WithDrawScedPanel()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.RedPacket, RewardTemplates.RedPacket()));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.CustomsRedPanel, RewardTemplates.CustomsRedPanel()));
         PanelTemplates.FlyText();
 
         var audio = new GameObject("AudioMgr").AddComponent<AudioMgr>();
@@ -97,5 +107,21 @@ public static class GameSceneBuilder
         board.GreenHandX = [.. GreenHandX];
         board.GreenHandY = [.. GreenHandY];
         board.Star = hud.BoardStar;
+        board.costomsRedMove = RewardHudBuilder.FloatingPacket(BoardCentre);
+
+        // The keyboard: a focus ring over the buttons of the top panel (or the HUD), a frame over the board.
+        var ring = KeyboardRing.Ensure();
+        managerObject.AddComponent<PanelKeys>().Ring = ring;
+        var cursorObject = new GameObject("BoardCursor");
+        var frame = new GameObject("Frame").AddComponent<SpriteRenderer>();
+        frame.transform.SetParent(cursorObject.transform, false);
+        frame.sprite = Resources.Load<Sprite>(GameArt.BoardCursor);
+        frame.size = new Vector2(CubeTemplates.Pitch * 1.12f, CubeTemplates.Pitch * 1.12f);
+        frame.sortingOrder = 5;
+        frame.enabled = false;
+        var cursor = cursorObject.AddComponent<BoardCursor>();
+        cursor.Board = board;
+        cursor.Frame = frame;
+        cursor.Ring = ring;
     }
 }

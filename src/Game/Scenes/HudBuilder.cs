@@ -36,6 +36,8 @@ internal static class HudBuilder
         Praise(overlay.transform, tool);
         FirstTips(overlay.transform, tool);
         Pass(overlay.transform, tool);
+        RewardHudBuilder.Build(overlay.transform, tool,
+            root.Find("TopBar/MoneyIcon")!.gameObject, root.Find("TopBar/GoldIcon")!.gameObject);
         BottomBar(root, tool);
 
         // Taken while a clearing runs: a clear layer that swallows taps.
@@ -164,22 +166,53 @@ internal static class HudBuilder
 
     private static void BottomBar(Transform root, UITool tool)
     {
+        // Built first, so the bar's panel buttons come last in the keyboard's order.
+        if (DeveloperMode.Enabled) DeveloperTools(root, tool);
         var bar = Ui.Image("BottomBar", root, GameArt.Pixel, Ui.Bottom, new Vector2(0f, 70f), new Vector2(720f, 140f), GameArt.BarBack);
         var t = bar.transform;
 
-        var notice = Ui.Button("btn_Notice", t, GameArt.ButtonYellow, "公告", Ui.Center, new Vector2(240f, 0f), new Vector2(180f, 84f));
-        notice.gameObject.AddComponent<BtnLoadPanel>().LoadPanelType = LoadPanelType.TCP;
+        PanelButton(t, "btn_Task", "Icon/Task", "任务", -280f, LoadPanelType.Task);
+        PanelButton(t, "btn_WithDraw", "Icon/WithDraw", "提现", -140f, LoadPanelType.WithDraw);
+        PanelButton(t, "btn_Gold", "Icon/Gold", "元宝", 0f, LoadPanelType.GoldWithDraw);
+        PanelButton(t, "btn_Player", "Icon/Setting", "设置", 140f, LoadPanelType.Player);
+        PanelButton(t, "btn_Notice", "Icon/Record", "公告", 280f, LoadPanelType.TCP);
 
-        // Developer tools: reset the player on the server, or jump to a typed stage.
-        tool.btn_Clear = Ui.Button("btn_Clear", t, GameArt.ButtonRed, "重置", Ui.Center, new Vector2(-270f, 0f), new Vector2(130f, 72f), 26);
-        var field = Ui.Rect("inputField", t, Ui.Center, new Vector2(-130f, 0f), new Vector2(130f, 72f));
+        // The red-packet button shows the withdrawal goals and the draws.
+        var red = tool.btn_Red;
+        if (red != null)
+        {
+            var image = red.GetComponent<Image>();
+            if (image != null) image.raycastTarget = true;
+            red.AddComponent<Button>().targetGraphic = image;
+            red.AddComponent<BtnLoadPanel>().LoadPanelType = LoadPanelType.WithDraw;
+        }
+    }
+
+    private static void PanelButton(Transform bar, string name, string icon, string caption, float x, LoadPanelType opens)
+    {
+        var go = Ui.Rect(name, bar, Ui.Center, new Vector2(x, 0f), new Vector2(124f, 128f));
+        var back = Ui.Image(go, GameArt.Pixel, Color.clear, raycast: true);
+        Ui.Image("Icon", go.transform, icon, Ui.Top, new Vector2(0f, -44f), new Vector2(76f, 76f));
+        Ui.Label("Text", go.transform, caption, 24, GameArt.Cream, Ui.Bottom, new Vector2(0f, 20f), new Vector2(120f, 34f), bold: true);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = back;
+        go.AddComponent<BtnLoadPanel>().LoadPanelType = opens;
+    }
+
+    /// <summary>Developer tools, above the bottom bar: reset the player on the server, or jump to a typed stage.</summary>
+    private static void DeveloperTools(Transform root, UITool tool)
+    {
+        var strip = Ui.Image("DeveloperTools", root, GameArt.Pixel, Ui.Bottom, new Vector2(0f, 184f), new Vector2(460f, 84f), GameArt.BarBack.WithAlpha(0.85f));
+        var t = strip.transform;
+        tool.btn_Clear = Ui.Button("btn_Clear", t, GameArt.ButtonRed, "重置", Ui.Center, new Vector2(-150f, 0f), new Vector2(130f, 68f), 26);
+        var field = Ui.Rect("inputField", t, Ui.Center, new Vector2(0f, 0f), new Vector2(130f, 68f));
         Ui.Image(field, GameArt.InputField, Color.white, raycast: true, sliced: true);
         var input = field.AddComponent<InputField>();
         input.contentType = InputField.ContentType.IntegerNumber;
         input.characterLimit = 4;
-        input.textComponent = Ui.Label("Text", field.transform, "", 28, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(116f, 64f));
-        input.placeholder = Ui.Label("Placeholder", field.transform, "关卡", 26, GameArt.Ink.WithAlpha(0.45f), Ui.Center, Vector2.Zero, new Vector2(116f, 64f));
+        input.textComponent = Ui.Label("Text", field.transform, "", 28, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(116f, 60f));
+        input.placeholder = Ui.Label("Placeholder", field.transform, "关卡", 26, GameArt.Ink.WithAlpha(0.45f), Ui.Center, Vector2.Zero, new Vector2(116f, 60f));
         tool.inputField = input;
-        tool.btn_SetNum = Ui.Button("btn_SetNum", t, GameArt.ButtonBlue, "设关卡", Ui.Center, new Vector2(10f, 0f), new Vector2(130f, 72f), 26);
+        tool.btn_SetNum = Ui.Button("btn_SetNum", t, GameArt.ButtonBlue, "设关卡", Ui.Center, new Vector2(150f, 0f), new Vector2(130f, 68f), 26);
     }
 }

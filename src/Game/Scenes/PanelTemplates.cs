@@ -65,6 +65,8 @@ public static class PanelTemplates
             foreach (var button in new[] { tcp.btn_Green, tcp.Btn_Not, tcp.btn_Exit })
                 button.gameObject.AddComponent<BtnExit>().LoadPanelType = LoadPanelType.TCP;
 
+            root.AddComponent<NoticeGate>();
+
             // The two document buttons show their text in the box (and the way back to the notice).
             var documents = root.AddComponent<NoticeDocuments>();
             documents.Body = body;

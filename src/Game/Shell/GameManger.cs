@@ -24,6 +24,9 @@ public sealed class GameManger : Behaviour
 
     public static bool HasInstance => instance != null;
 
+    /// <summary>A panel was opened (true) or closed (false). For tools that watch the game.</summary>
+    public event Action<LoadPanelType, bool>? PanelChanged;
+
     /// <summary>Sub-panels open over the withdrawal panel and keep the overlay when they close.</summary>
     public static bool IsSubPanel(LoadPanelType type) =>
         type is LoadPanelType.WithDrawRecord or LoadPanelType.LotteryPanel
@@ -76,6 +79,7 @@ public sealed class GameManger : Behaviour
             WithDrawMask()?.SetActive(true);
 
         SetHudOrder(RaisedSortingOrder);
+        if (panel != null) PanelChanged?.Invoke(type, true);
     }
 
     public void ShutPanel(LoadPanelType type)
@@ -91,6 +95,7 @@ public sealed class GameManger : Behaviour
         }
 
         SetHudOrder(0);
+        if (panel != null) PanelChanged?.Invoke(type, false);
 
         switch (type)
         {

@@ -12,6 +12,7 @@ public sealed class UITool : Behaviour
 {
     public const string TipsSpritePath = "Tips/Tips";
     public const string FlyTextPrefabPath = "Prefabs/TxtTips";
+    public const string OfflineText = "未连接网络";
 
     public Text? Score;
     public Text? CustomsScore;
@@ -26,6 +27,8 @@ public sealed class UITool : Behaviour
     public GameObject? FirstTips;
     public GameObject? Pass;
     public GameObject? Mask;
+    public RedBagGoldAni? goldAni;
+    public RedBag? redBag;
     public PlayerManger? PlayerManger;
     public Slider? slider;
     public GameObject? LevelTips1;
@@ -38,6 +41,8 @@ public sealed class UITool : Behaviour
     private static UITool? instance;
 
     public static UITool Instance => instance ?? throw new InvalidOperationException("The scene has no HUD.");
+
+    public static bool HasInstance => instance != null;
 
     public override void Awake()
     {
@@ -86,19 +91,30 @@ public sealed class UITool : Behaviour
         SetText(Txt_LevelCount, p.NextLevel.ToString(CultureInfo.InvariantCulture));
         SetText(Txt_Draw,
             "<color=\"#726F5C\">再赚</color><color=\"#F92E2C\">"
-            + Amount(p.NextDraw_Moneny - p.Reward)
+            + Amount(Math.Max(0, p.NextDraw_Moneny - p.Reward))
             + "元</color><color=\"#726F5C\">自动提现</color><color=\"#F92E2C\">"
             + Amount(p.NextDraw_Moneny)
             + "</color><color=\"#726F5C\">元</color>");
 
-        int goal = p.Stage_num == p.NextStage_num ? p.NextStage_num : p.NextStage;
-        SetText(RedLevel, p.Stage_num + "/" + goal);
-
         var pulse = btn_Red?.GetComponent<Animation>();
         pulse?.Stop();
-        if (p.Stage_num >= p.NextStage_num) pulse?.Play();
         var ready = btn_Red != null && btn_Red.transform.childCount > 0 ? btn_Red.transform.GetChild(0).gameObject : null;
         ready?.SetActive(false);
+
+        if (p.IsOffline)
+        {
+            // Product rule: without the server's draw numbers no packet is shown as ready.
+            SetText(RedLevel, OfflineText);
+            btn_Red?.transform.TweenRotate(Vector3.Zero, 0.5f);
+            LevelTips2?.SetActive(false);
+            LevelTips1?.SetActive(true);
+            if (slider != null) slider.value = 0f;
+            return;
+        }
+
+        int goal = p.Stage_num == p.NextStage_num ? p.NextStage_num : p.NextStage;
+        SetText(RedLevel, p.Stage_num + "/" + goal);
+        if (p.Stage_num >= p.NextStage_num) pulse?.Play();
 
         float ratio = (float)p.Stage_num / goal;
         if (ratio >= 1f)

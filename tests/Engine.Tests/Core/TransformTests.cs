@@ -40,6 +40,26 @@ public sealed class TransformTests : IDisposable
         Assert.True(collider.ContainsWorldPoint(new Vector3(6f, 15f, 0f)));
     }
 
+    [Theory]
+    // scale, a point on the object, a point off it: a flat scale keeps the rectangle, none loses it
+    [InlineData(0.5f, 0.5f, 0f, true)]
+    [InlineData(2f, 2f, 1f, true)]
+    [InlineData(0f, 0f, 0f, false)]
+    [InlineData(0.5f, 0f, 1f, false)]
+    public void A_collider_follows_its_scale_in_the_plane_only(float sx, float sy, float sz, bool hitAtItsPlace)
+    {
+        var go = new GameObject("packet");
+        go.transform.position = new Vector3(4f, -3f, 0f);
+        go.transform.localScale = new Vector3(sx, sy, sz);
+        var collider = go.AddComponent<BoxCollider2D>();
+        collider.size = new Vector2(1f, 1f);
+
+        Assert.Equal(hitAtItsPlace, collider.ContainsWorldPoint(new Vector3(4.1f, -3.1f, 0f)));
+        // Never where it is not (a singular matrix once tested points as if it stood at the origin).
+        Assert.False(collider.ContainsWorldPoint(new Vector3(0.1f, 0.1f, 0f)));
+        Assert.False(collider.ContainsWorldPoint(new Vector3(4f + sx * 0.5f + 0.05f, -3f, 0f)));
+    }
+
     [Fact]
     public void An_interface_element_moves_with_its_anchors_and_its_parents_size()
     {

@@ -57,6 +57,25 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void The_console_level_hides_lesser_lines_from_the_console_only_and_a_file_line_skips_the_console()
+    {
+        Log.Configure(Log.Options with { ConsoleLevel = LogType.Warning });
+        Log.Info("quiet " + _marker);
+        Log.Warning("loud " + _marker);
+        Log.Exception(new InvalidOperationException("louder " + _marker));
+        Log.ToFile(LogType.Error, "shown-by-its-caller " + _marker);
+
+        Log.Close();
+        var file = File.ReadAllText(Path.Combine(_folder, "cubeclear.log"));
+        var console = _console.ToString();
+        foreach (var text in new[] { "quiet", "loud", "louder", "shown-by-its-caller" }) Assert.Contains($"{text} {_marker}", file);
+        Assert.Contains("loud " + _marker, console);
+        Assert.Contains("louder " + _marker, console);
+        Assert.DoesNotContain("quiet " + _marker, console);
+        Assert.DoesNotContain("shown-by-its-caller", console);
+    }
+
+    [Fact]
     public void The_event_fires_on_the_thread_that_logs()
     {
         var threads = new ConcurrentDictionary<string, int>();

@@ -90,7 +90,7 @@ public class FillTests
     [Fact]
     public void Later_stages_draw_both_colours_at_random()
     {
-        using var game = GameSession.Landed(seed: 11);
+        using var game = GameSession.Landed(stage: 2, seed: 11);
         var board = game.Board;
         Assert.False(game.Player.bIsFirst);
         int firstColour = 0;

@@ -51,7 +51,39 @@ public sealed class ReplayTests : IDisposable
             "{\"event\":\"tap\",\"at\":[1,9],\"cleared\":[[1,9],[0,9],[0,8]],\"stars\":[5,15,25],\"gain\":45,\"score\":165,\"grid\":"
                 + Grid("..........", "..........") + ",\"hint\":[],\"stageOver\":true}",
             "{\"event\":\"stageEnd\",\"stage\":4,\"storedStage\":4,\"storedScore\":165}",
+            // The next stage has filled and every star has landed.
+            "{\"event\":\"end\",\"cubes\":100,\"objects\":100}",
         ], lines);
+    }
+
+    [Fact]
+    public void Every_cube_letter_the_replay_prints_it_reads_back_as_the_same_board()
+    {
+        // Each colour a board can hold, and the empty slot, in one grid.
+        var rows = Enumerable.Repeat("..........", 8).Append("RPBY......").Append("RPBYRPBY..").ToArray();
+        var (code, lines, errors) = Run(File("{\"grid\": [" + string.Join(",", rows.Select(r => "\"" + r + "\"")) + "]}"));
+        Assert.True(code == 0, errors);
+        Assert.Equal(rows, StartGrid(lines[0]));
+
+        // A board the game filled itself, printed and given back.
+        var (_, auto, _) = Run(null, auto: 1, seed: 5);
+        var dealt = StartGrid(auto[0]);
+        var (again, replayed, againErrors) = Run(File("{\"grid\": [" + string.Join(",", dealt.Select(r => "\"" + r + "\"")) + "]}"));
+        Assert.True(again == 0, againErrors);
+        Assert.Equal(dealt, StartGrid(replayed[0]));
+
+        foreach (var (letter, type) in CubeLetters.Table)
+        {
+            Assert.Equal(type, CubeLetters.FromLetter(letter));
+            Assert.Equal(letter, CubeLetters.ToLetter(type));
+        }
+    }
+
+    private static string[] StartGrid(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        Assert.Equal("start", doc.RootElement.GetProperty("event").GetString());
+        return [.. doc.RootElement.GetProperty("grid").EnumerateArray().Select(r => r.GetString()!)];
     }
 
     [Fact]
@@ -59,7 +91,9 @@ public sealed class ReplayTests : IDisposable
     {
         var (code, lines, _) = Run(File("{\"stage\": 2, \"seed\": 3}"));
         Assert.Equal(0, code);
-        var start = JsonDocument.Parse(Assert.Single(lines)).RootElement;
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("{\"event\":\"end\",\"cubes\":100,\"objects\":100}", lines[1]);
+        var start = JsonDocument.Parse(lines[0]).RootElement;
         Assert.Equal("start", start.GetProperty("event").GetString());
         Assert.Equal(2, start.GetProperty("stage").GetInt32());
         var rows = Rows(start);
@@ -93,7 +127,8 @@ public sealed class ReplayTests : IDisposable
         var events = lines.Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         Assert.Equal(2, events.Count(e => e.GetProperty("event").GetString() == "start"));
         Assert.Equal(2, events.Count(e => e.GetProperty("event").GetString() == "stageEnd"));
-        Assert.Equal("stageEnd", events[^1].GetProperty("event").GetString());
+        Assert.Equal("stageEnd", events[^2].GetProperty("event").GetString());
+        Assert.Equal("end", events[^1].GetProperty("event").GetString());
 
         int score = 0, stage = 1;
         string[]? grid = null;
@@ -129,6 +164,84 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Frame_taps_land_at_their_frame_during_the_fill_and_clearings_and_the_end_line_counts_the_cubes()
+    {
+        // The fill starts after the stage banner, about 100 frames in; column 9 comes first, column 0
+        // about 150 frames later.
+        var grid = string.Join(",", Enumerable.Repeat("\"BBBBBBBBYY\"", 10));
+        var taps = "[{\"x\":9,\"j\":9,\"frame\":120},{\"x\":0,\"j\":9,\"frame\":123},{\"x\":0,\"j\":0,\"frame\":320},{\"x\":5,\"j\":5,\"frame\":323}]";
+        var (code, lines, errors) = Run(File("{\"grid\": [" + grid + "], \"taps\": " + taps + "}"));
+        Assert.True(code == 0, errors);
+
+        var events = lines.Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var tapLines = events.Where(e => e.GetProperty("event").GetString() == "tap").ToList();
+        Assert.Equal([120, 123, 320, 323], tapLines.Select(e => e.GetProperty("frame").GetInt32()));
+        // The yellow columns 8 and 9 (20 cubes) clear during the fill, the 80 blues once the board is
+        // open again; a tap while a clearing runs clears nothing.
+        Assert.Equal(20, tapLines[0].GetProperty("cleared").GetArrayLength());
+        Assert.Equal(0, tapLines[1].GetProperty("cleared").GetArrayLength());
+        Assert.Equal(80, tapLines[2].GetProperty("cleared").GetArrayLength());
+        Assert.Equal(0, tapLines[3].GetProperty("cleared").GetArrayLength());
+
+        var end = events[^1];
+        Assert.Equal("end", end.GetProperty("event").GetString());
+        // The whole board went: the next stage has filled.
+        Assert.Equal(100, end.GetProperty("cubes").GetInt32());
+        Assert.Equal(100, end.GetProperty("objects").GetInt32());
+    }
+
+    [Fact]
+    public void An_online_auto_play_takes_the_reward_flows_and_ends_on_the_servers_balance()
+    {
+        Cubeclear.Engine.DataFolder.Override(_folder);
+        try
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+            // Eight stages: the first task (five stages played, the quick first one perhaps not
+            // counted) and the first lucky draw come within them.
+            int code = ReplayCommand.Run(null, 8, 1, output, error, online: true);
+            Assert.True(code == 0, error.ToString());
+            var events = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+            List<JsonElement> Of(string kind) => events.Where(e => e.GetProperty("event").GetString() == kind).ToList();
+
+            // Nine stages begin: the first and one after each stage played.
+            Assert.Equal(Enumerable.Range(1, 9), Of("stageBegin").Select(e => e.GetProperty("stage").GetInt32()));
+            // Every claim follows its request's 200, and the panels open and close in pairs.
+            Assert.NotEmpty(Of("claim"));
+            foreach (var claim in Of("claim"))
+            {
+                var before = events[events.IndexOf(claim) - 1];
+                Assert.Equal("request", before.GetProperty("event").GetString());
+                Assert.Equal(200, before.GetProperty("status").GetInt32());
+            }
+            var panels = Of("panel");
+            Assert.Equal(panels.Count(p => p.GetProperty("open").GetBoolean()), panels.Count(p => !p.GetProperty("open").GetBoolean()));
+            var opened = panels.Where(p => p.GetProperty("open").GetBoolean()).Select(p => p.GetProperty("type").GetString()).ToHashSet();
+            Assert.Superset(new HashSet<string?> { "RedPacket", "CustomsRedPanel", "Task", "WithDraw", "LotteryPanel", "GoldWithDraw", "Player" }, opened);
+            var kinds = Of("claim").Select(c => c.GetProperty("kind").GetString()).ToHashSet();
+            Assert.Superset(new HashSet<string?> { "stage", "stage_doubled", "red_bag", "task_doubled", "draw" }, kinds);
+            Assert.NotEmpty(Of("hud"));
+
+            var end = Of("end").Single();
+            Assert.Equal(end.GetProperty("cubes").GetInt32(), end.GetProperty("objects").GetInt32());
+            var summary = events[^1];
+            Assert.Equal("summary", summary.GetProperty("event").GetString());
+            double server = summary.GetProperty("serverReward").GetDouble();
+            Assert.True(server > 0);
+            Assert.Equal(server, summary.GetProperty("hudReward").GetDouble(), 6);
+            double paid = summary.GetProperty("paid").EnumerateObject().Sum(p => p.Value.GetDouble());
+            Assert.Equal(server, paid, 6);
+            Assert.Equal(server, Of("hud")[^1].GetProperty("reward").GetDouble(), 6);
+        }
+        finally
+        {
+            Cubeclear.Engine.DataFolder.Override(null);
+        }
+    }
+
     private static string[] Rows(JsonElement e) => e.GetProperty("grid").EnumerateArray().Select(r => r.GetString()!).ToArray();
 
     public static TheoryData<string, string> BadFiles => new()
@@ -142,6 +255,10 @@ public sealed class ReplayTests : IDisposable
         { "a tap above the board", "{\"taps\": [[3, -1]]}" },
         { "a tap that is not a pair", "{\"taps\": [[3]]}" },
         { "a stage that is not a number", "{\"stage\": \"one\"}" },
+        { "a frame tap without its frame", "{\"taps\": [{\"x\": 1, \"j\": 2}]}" },
+        { "a frame tap off the board", "{\"taps\": [{\"x\": 1, \"j\": 10, \"frame\": 5}]}" },
+        { "a negative frame", "{\"taps\": [{\"x\": 1, \"j\": 2, \"frame\": -1}]}" },
+        { "frame taps closer than a tap takes", "{\"taps\": [{\"x\": 1, \"j\": 2, \"frame\": 5}, {\"x\": 1, \"j\": 2, \"frame\": 7}]}" },
     };
 
     [Theory]

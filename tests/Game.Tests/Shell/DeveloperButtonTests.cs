@@ -3,7 +3,9 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
+using Cubeclear.Game.Shell;
 using Cubeclear.Game.Tests.Support;
 
 namespace Cubeclear.Game.Tests.Shell;
@@ -24,12 +26,14 @@ public sealed class DeveloperButtonTests : IDisposable
         probe.Stop();
         _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         _listener.Start();
-        ApiSettings.Current = new ApiSettings { BaseUrl = $"http://127.0.0.1:{port}/" };
+        ApiSettings.Current = new ApiSettings { BaseUrl = $"http://127.0.0.1:{port}/", AccessToken = "developer-test" };
+        DeveloperMode.Enabled = true;
         _serving = Task.Run(Serve);
     }
 
     public void Dispose()
     {
+        DeveloperMode.Enabled = false;
         ApiSettings.Current = _saved;
         _listener.Stop();
         _listener.Close();
@@ -70,7 +74,12 @@ public sealed class DeveloperButtonTests : IDisposable
     [Fact]
     public void Set_stage_sends_the_typed_stage_and_clear_resets_the_player_then_fetches_the_numbers_again()
     {
-        using var game = GameSession.Landed();
+        // The numbers fetched as the game opens come first (at the pace of the server, not of the
+        // headless clock: the list's get gives up after 5 s of game time).
+        using var game = GameSession.Open();
+        WaitFor(game, () => _requests.Count >= 3);
+        game.WaitLanded(1);
+        _requests.Clear();
         var hud = game.Hud;
         hud.inputField!.text = "7";
         game.Host.Pointer.ClickUI(hud.btn_SetNum!.gameObject.rectTransform!);
@@ -92,5 +101,18 @@ public sealed class DeveloperButtonTests : IDisposable
             paths.Skip(1).Order());
         WaitFor(game, () => game.Player.Lv == 1 && game.Player.NextStage == 5);
         Assert.Equal("1/5", hud.RedLevel!.text);
+    }
+
+    [Fact]
+    public void Out_of_developer_mode_the_hud_has_no_developer_tools()
+    {
+        DeveloperMode.Enabled = false;
+        using var game = GameSession.Landed();
+
+        Assert.Null(game.Hud.btn_Clear);
+        Assert.Null(game.Hud.btn_SetNum);
+        Assert.Null(game.Hud.inputField);
+        Assert.Null(GameObject.Find("DeveloperTools"));
+        Assert.NotNull(GameObject.Find("btn_Task"));
     }
 }

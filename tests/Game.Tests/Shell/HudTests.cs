@@ -57,7 +57,6 @@ public class HudTests
         { 4, 6, 6, "4/6", 4f / 6f, false, false },
         { 6, 6, 6, "6/6", 1f, true, true },
         { 7, 9, 7, "7/7", 1f, true, true },
-        { 1, 0, 0, "1/0", 1f, true, true },
     };
 
     [Theory]
@@ -66,10 +65,10 @@ public class HudTests
         int stage, int nextStage, int nextStageNum, string label, float ratio, bool reached, bool pulsing)
     {
         using var game = GameSession.Landed(stage: stage);
-        game.Player.NextStage = nextStage;
-        game.Player.NextStage_num = nextStageNum;
+        bool ready = nextStageNum != nextStage;
+        game.Player.InitLevel(JsonValue.Parse(
+            $"{{\"data\":{{\"sure_luck_draw\":0,\"next_stage\":{nextStage},\"state\":{(ready ? "true" : "false")},\"stage_num\":{nextStageNum}}}}}"));
         var hud = game.Hud;
-        hud.UpdateData();
         game.Host.Step();
         Assert.Equal(label, hud.RedLevel!.text);
         Assert.Equal(ratio, hud.slider!.value, 3);
@@ -84,6 +83,22 @@ public class HudTests
         Assert.Equal(ratio * bar.rect.width, fill.rect.width, 1);
         Assert.Equal(bar.TransformPoint(new System.Numerics.Vector3(bar.rect.xMin, 0f, 0f)).X,
             fill.TransformPoint(new System.Numerics.Vector3(fill.rect.xMin, 0f, 0f)).X, 1);
+    }
+
+    [Fact]
+    public void Offline_the_red_packet_row_says_so_and_shows_no_packet_as_ready()
+    {
+        // No sign-in: the draw numbers never come, so nothing may look claimable.
+        using var game = GameSession.Landed();
+        var hud = game.Hud;
+        game.Host.Step();
+        Assert.True(game.Player.IsOffline);
+        Assert.Equal(UITool.OfflineText, hud.RedLevel!.text);
+        Assert.Equal(0f, hud.slider!.value);
+        Assert.False(hud.btn_Red!.transform.GetChild(0).gameObject.activeSelf);
+        Assert.False(hud.LevelTips2!.activeSelf);
+        Assert.True(hud.LevelTips1!.activeSelf);
+        Assert.False(hud.btn_Red.GetComponent<Animation>()!.isPlaying);
     }
 
     [Theory]

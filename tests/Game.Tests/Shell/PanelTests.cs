@@ -15,22 +15,16 @@ public class PanelTests
         return go;
     });
 
-    // The reward panels come with their own flows; plain stand-ins are enough for the manager's rules.
+    // The scene's own templates serve for the panels it has; the record sub-panels and the floating
+    // packet's panel get plain stand-ins, enough for the manager's rules.
     private static GameSession Open()
     {
         var game = GameSession.Landed();
         var prefabs = GameManger.Instance.LoadPrefabs;
-        prefabs.Add(new LoadPanelPrefab(LoadPanelType.Task, Panel("Task")));
-        prefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDraw, Panel("WithDraw", go =>
-        {
-            var mask = new GameObject("Mask", typeof(RectTransform));
-            mask.transform.SetParent(go.transform, false);
-            mask.SetActive(false);
-            go.AddComponent<WithDrawPanel>().Mask = mask;
-        })));
-        prefabs.Add(new LoadPanelPrefab(LoadPanelType.LotteryPanel, Panel("Lottery")));
-        prefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDrawRecord, Panel("Record")));
-        prefabs.Add(new LoadPanelPrefab(LoadPanelType.CustomsRedPanel, Panel("CustomsRed")));
+        if (prefabs.All(p => p.type != LoadPanelType.WithDrawRecord))
+            prefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDrawRecord, Panel("Record")));
+        if (prefabs.All(p => p.type != LoadPanelType.CustomsRedPanel))
+            prefabs.Add(new LoadPanelPrefab(LoadPanelType.CustomsRedPanel, Panel("CustomsRed")));
         return game;
     }
 

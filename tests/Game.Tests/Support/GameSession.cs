@@ -57,6 +57,8 @@ public sealed class GameSession : IDisposable
     {
         var session = new GameSession(seed, () =>
         {
+            // The start-of-game notice was agreed to earlier; its own tests take it away.
+            StoredSettings.SetInt(PlayerManger.TcpKey, 1);
             if (stage != 0) StoredSettings.SetInt(PlayerManger.StageKey, stage);
             if (score != 0) StoredSettings.SetInt(PlayerManger.ScoreKey, score);
             storedSettings?.Invoke();

@@ -41,22 +41,16 @@ public static class ManifestWriter
         sb.AppendLine();
         sb.AppendLine("## Lucky-draw wheel");
         sb.AppendLine();
-        sb.AppendLine("The wheel turns clockwise with its pointer at the top and stops at a fixed angle for each draw id. `Lottery/Wheel` is laid out so that the sector under the pointer at that angle shows the id's prize:");
+        sb.AppendLine("The wheel turns clockwise with its pointer at the top and stops at a fixed angle for each draw id. `Lottery/Wheel` carries six blank sector faces; the game lays each sector's prize on it from its prize table (`src/Game/Progression/WheelPrizes.cs`), which the tests hold to the server's:");
         sb.AppendLine();
-        sb.AppendLine("| Sector (clockwise from the top, 60° each) | Draw id | Pointer ends at (60 / 30 frames per second) | Prize drawn | gift_type it should come with |");
-        sb.AppendLine("|---|---|---|---|---|");
-        for (var k = 0; k < LotterySprites.Sectors.Length; k++)
+        sb.AppendLine("| Sector (clockwise from the top, 60° each) | Draw id | Pointer ends at (60 / 30 frames per second) |");
+        sb.AppendLine("|---|---|---|");
+        for (var k = 0; k < LotterySprites.SectorDrawIds.Length; k++)
         {
-            var (id, prize) = LotterySprites.Sectors[k];
-            var (words, gift) = prize switch
-            {
-                LotterySprites.Prize.Cash => ("现金红包 (cash red packet)", "100"),
-                LotterySprites.Prize.Gold => ("元宝 (gold)", "200"),
-                _ => ("提现机会 (withdrawal chance)", "300"),
-            };
+            var id = LotterySprites.SectorDrawIds[k];
             var at60 = LotterySprites.PointerAngle(id, 1 / 60.0);
             var at30 = LotterySprites.PointerAngle(id, 1 / 30.0);
-            sb.AppendLine(CultureInfo.InvariantCulture, $"| {k} ({60 * k}°–{60 * k + 60}°) | {id} | {at60:0}° / {at30:0}° | {words} | {gift} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {k} ({60 * k}°–{60 * k + 60}°) | {id} | {at60:0}° / {at30:0}° |");
         }
         sb.AppendLine();
         sb.AppendLine("`Icon/LotteryLight (1)` … `(6)` are overlays of the same size and centre as the wheel (lit bulbs only); `Lottery/Pointer` sits above the wheel's top edge and `Lottery/Start` on its centre.");

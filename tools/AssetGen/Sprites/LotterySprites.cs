@@ -6,8 +6,8 @@ namespace Cubeclear.AssetGen.Sprites;
 /// <summary>
 /// The lucky-draw wheel, its pointer, start button, chasing lights and the box-ring tiles.
 /// The wheel turns clockwise and stops a little short of v²/300 degrees for its starting speed v, so each
-/// draw id ends at its own angle; the sectors are laid out so that the sector under the top pointer at
-/// that angle shows that id's prize.
+/// draw id ends at its own sector. The wheel carries the sector faces only: the game lays each sector's
+/// prize on it from the same prize table the server pays from.
 /// </summary>
 public static class LotterySprites
 {
@@ -17,13 +17,8 @@ public static class LotterySprites
     private const float C = WheelSize / 2f;
     private const float BulbRadius = 326;
 
-    public enum Prize { Cash, Gold, WithdrawChance }
-
-    /// <summary>Sector k covers clockwise angles [60k, 60k + 60) from the top of the unturned wheel.</summary>
-    public static readonly (int DrawId, Prize Prize)[] Sectors =
-    [
-        (1, Prize.Cash), (3, Prize.Gold), (5, Prize.WithdrawChance), (2, Prize.Cash), (4, Prize.Gold), (6, Prize.WithdrawChance),
-    ];
+    /// <summary>The draw id whose spin ends on sector k, which covers clockwise angles [60k, 60k + 60) from the top.</summary>
+    public static readonly int[] SectorDrawIds = [1, 3, 5, 2, 4, 6];
 
     /// <summary>The wheel's starting speed per draw id, degrees per second; it loses 150° per second each second.</summary>
     public static readonly IReadOnlyDictionary<int, float> SpinSpeeds = new Dictionary<int, float>
@@ -52,7 +47,7 @@ public static class LotterySprites
     public static void Write(AssetSink sink)
     {
         sink.Sprite("Lucky draw", "Lottery/Wheel", WheelSize, WheelSize,
-            "lucky-draw wheel, six sectors clockwise from the top: draw id 1 现金红包, 3 元宝, 5 提现机会, 2 现金红包, 4 元宝, 6 提现机会; pivot at the centre",
+            "lucky-draw wheel, six blank sector faces (the game lays the prizes on them); pivot at the centre",
             Wheel);
         sink.Sprite("Lucky draw", "Lottery/Pointer", 110, 140, "pointer above the wheel's top (tip at the bottom centre)", Pointer);
         sink.Sprite("Lucky draw", "Lottery/Start", 220, 220, "start button in the wheel's centre, \"抽奖\"", Start);
@@ -96,49 +91,7 @@ public static class LotterySprites
                 canvas.DrawLine(C, C, C + (float)Math.Cos(a) * r, C + (float)Math.Sin(a) * r, divider);
             }
 
-        for (var k = 0; k < 6; k++)
-        {
-            canvas.Save();
-            canvas.RotateDegrees(60 * k + 30, C, C);   // sector centre now points straight up
-            var (_, prize) = Sectors[k];
-            var (label, color) = prize switch
-            {
-                Prize.Cash => ("现金红包", Palette.PacketRedDeep),
-                Prize.Gold => ("元宝", Palette.Hex("#B5650F")),
-                _ => ("提现机会", Palette.Hex("#2C416E")),
-            };
-            Gfx.Lettering(canvas, label, C, C - 238, 44, Palette.Lighter(color, 0.12f), Palette.Darker(color, 0.1f), SKColors.White, 5, 2, 160, 0);
-            switch (prize)
-            {
-                case Prize.Cash:
-                    canvas.Save(); canvas.Translate(C - 48, C - 200); canvas.Scale(0.4f); RewardSprites.Packet(canvas, 240, 260, false); canvas.Restore();
-                    break;
-                case Prize.Gold:
-                    RewardSprites.Ingot(canvas, C, C - 150, 0.95f);
-                    break;
-                default:
-                    Wallet(canvas, C, C - 152);
-                    break;
-            }
-            canvas.Restore();
-        }
-
         for (var i = 0; i < Bulbs; i++) Bulb(canvas, i, false);
-    }
-
-    private static void Wallet(SKCanvas canvas, float cx, float cy)
-    {
-        RewardSprites.Coin(canvas, cx + 22, cy - 30, 22, "¥");
-        var rect = new SKRect(cx - 46, cy - 22, cx + 46, cy + 38);
-        using var body = Gfx.RoundRect(rect, 12);
-        Gfx.Shadow(canvas, body, 3, 3);
-        using (var fill = Gfx.Fill(Gfx.Vertical(rect.Top, rect.Bottom, Palette.Hex("#5FA8FF"), Palette.Hex("#2C5FD0"))))
-            canvas.DrawPath(body, fill);
-        using (var flap = Gfx.Fill(Palette.Hex("#234DAA")))
-            canvas.DrawRoundRect(new SKRect(cx + 14, cy - 2, cx + 52, cy + 20), 8, 8, flap);
-        using (var clasp = Gfx.Fill(Palette.Gold))
-            canvas.DrawCircle(cx + 30, cy + 9, 5, clasp);
-        Gfx.Gloss(canvas, body, new SKRect(rect.Left - 10, rect.Top - 20, rect.Right, rect.MidY), 0.35f);
     }
 
     private static SKPoint BulbAt(int i)

@@ -1,0 +1,43 @@
+using Cubeclear.Engine;
+using Cubeclear.Game.Shell;
+
+namespace Cubeclear.Game.Progression;
+
+/// <summary>The floating red packet's offer and claim.</summary>
+public sealed partial class PlayerManger
+{
+    /// <summary>Asks for the floating red packet's offer; a failed one sends the packet back to waiting.</summary>
+    public void OpenCostomsRedMoneny() => Post(ApiPaths.RedBagPath, GetPlayerInfo(), OpenCostomsCallBack, _ => OfferFailed());
+
+    /// <summary>Reply to the offer: the panel with the amount.</summary>
+    public void OpenCostomsCallBack(JsonValue reply)
+    {
+        double amount = reply.Get("data").AsAmount();
+        var panel = OpenPanel<CostomsRedPanel>(LoadPanelType.CustomsRedPanel);
+        if (panel?.Txt_Moneny != null) panel.Txt_Moneny.text = "+" + UITool.Amount(amount) + "元";
+    }
+
+    /// <summary>Claims the open offer (never with a video: <c>user_video</c> is always "1").</summary>
+    public void GetCostomsRedMoneny(Action<string>? onFailure = null)
+    {
+        var info = GetPlayerInfo();
+        info.user_video = "1";
+        Post(ApiPaths.RedBagReceivePath, info, CostomsRedCallBack, onFailure);
+    }
+
+    /// <summary>Reply to the claim: the banner and fly-ins without a stage start, then the refresh.</summary>
+    public void CostomsRedCallBack(JsonValue reply)
+    {
+        var data = reply.GetObject("data");
+        double money = data.GetAmount("user_money");
+        PanelComponent<CostomsRedPanel>(LoadPanelType.CustomsRedPanel)?.CallBack((float)money);
+        UpdatePanel(false);
+    }
+
+    private static void OfferFailed()
+    {
+        var packet = GameManger.HasInstance ? GameManger.Instance.redMove : null;
+        if (packet != null) packet.BackToWaiting();
+        else if (UITool.HasInstance) UITool.Instance.Mask?.SetActive(false);
+    }
+}
