@@ -44,7 +44,7 @@ public sealed class CommandLineTests
 
             Assert.Equal(2, code);
             var line = Assert.Single(lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Equal($"cubeclear: {option}: \"{value}\" is not a whole number", line.TrimEnd('\r'));
+            Assert.Equal($"{command}: {option}: \"{value}\" is not a whole number (see {command} --help)", line.TrimEnd('\r'));
         }
         finally
         {
