@@ -28,6 +28,53 @@ public sealed class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("play", "--frames", "abc")]
+    [InlineData("play", "--width", "12.5")]
+    [InlineData("harness", "--max-frames", "many")]
+    [InlineData("replay", "--auto", "x")]
+    public void A_count_that_is_no_whole_number_is_one_line_naming_the_option_and_exit_2(string command, string option, string value)
+    {
+        var error = Console.Error;
+        var lines = new StringWriter();
+        Console.SetError(lines);
+        try
+        {
+            var code = CommandLineApp.Run([command, option, value]);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"{command}: {option}: \"{value}\" is not a whole number (see {command} --help)", line.TrimEnd('\r'));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+    }
+
+    [Theory]
+    [InlineData("play", "0")]
+    [InlineData("play", "-3")]
+    [InlineData("harness", "0")]
+    public void A_window_run_of_no_frames_is_refused_before_the_window_opens(string command, string frames)
+    {
+        var error = Console.Error;
+        var lines = new StringWriter();
+        Console.SetError(lines);
+        try
+        {
+            var code = CommandLineApp.Run([command, "--frames", frames]);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"{command}: --frames needs a frame count of 1 or more", line.TrimEnd('\r'));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+    }
+
     [Fact]
     public void Headless_play_runs_the_road_to_the_game_and_leaves_the_login_cached_in_base64()
     {

@@ -339,6 +339,28 @@ public sealed class AdManagerTests
         Assert.Equal("onAdClicked", feed.Methods[2]);
     }
 
+    [Fact]
+    public void In_a_window_a_band_shown_during_a_full_screen_ad_lies_under_it()
+    {
+        using var fixture = Ready(headless: false);
+        var splash = Loaded(fixture, "splash", "s");
+        Show(fixture, "splash", "s");
+        fixture.UntilCalled(splash, 2);
+        var feed = Loaded(fixture, "feed", "f");
+        Show(fixture, "feed", "f", (0, 640, 720, 640));
+        fixture.UntilCalled(feed, 2);
+
+        // The full-screen ad stays on top: drawn after the band, and a click on the band's place is its own.
+        var fullScreen = fixture.Host.Ads.FullScreen!.View!.transform;
+        var band = fixture.Host.Ads.Feeds.Single().View!.transform;
+        Assert.True(band.GetSiblingIndex() < fullScreen.GetSiblingIndex(), "the band is drawn over the full-screen ad");
+        fixture.Engine.Pointer.Click(new Vector2(360, 900));
+        fixture.UntilCalled(splash, 3);
+        fixture.Engine.Step(0.5);
+        Assert.Equal("onAdClicked", splash.Methods[2]);
+        Assert.Equal(["onAdLoadSuccess", "onAdShow"], feed.Methods);
+    }
+
     private const string AdOverlayName = "NativeSdkAds";
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));

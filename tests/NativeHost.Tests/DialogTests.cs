@@ -78,6 +78,26 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_name_longer_than_its_field_is_drawn_clipped_inside_the_field()
+    {
+        Authenticate();
+        var name = new string('W', 30);
+        Type("Name", name);
+
+        var list = new SceneDrawer().Build(_fixture.Engine.World);
+        var at = list.Commands.ToList().FindIndex(c => c.Kind == DrawCommandKind.Glyphs &&
+            string.Concat(Enumerable.Range(c.First, c.Count).Select(g => char.ConvertFromUtf32(list.Glyphs[g].Codepoint))) == name);
+        var drawn = list.Commands[at];
+        var (first, last) = (list.Glyphs[drawn.First], list.Glyphs[drawn.First + drawn.Count - 1]);
+
+        // The clip in force is the one the latest clip command before the text set: the field's inner box,
+        // which holds the text's start and cuts its end.
+        var clip = Assert.NotNull(list.Commands.Take(at).LastOrDefault(c => c.Kind == DrawCommandKind.Clip).Clip);
+        Assert.InRange(first.Position.X, clip.X, clip.X + clip.Width);
+        Assert.True(last.Position.X + last.Advance > clip.X + clip.Width, "the test's name is wider than the field");
+    }
+
+    [Fact]
     public void Closing_the_real_name_form_is_the_cancel_outcome()
     {
         var proxy = Authenticate();

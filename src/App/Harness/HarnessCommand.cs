@@ -16,15 +16,15 @@ public static class HarnessCommand
     public static Command Create(CommandDefaults? defaults = null)
     {
         defaults ??= CommandDefaults.BuiltIn;
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => defaults.Width };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => defaults.Height };
-        var frames = new Option<int?>("--frames") { Description = "Quit the window after this many frames." };
+        var width = new Option<int>("--width") { CustomParser = r => WholeNumber.Parse(r) ?? 0, Description = "Window width in pixels.", DefaultValueFactory = _ => defaults.Width };
+        var height = new Option<int>("--height") { CustomParser = r => WholeNumber.Parse(r) ?? 0, Description = "Window height in pixels.", DefaultValueFactory = _ => defaults.Height };
+        var frames = new Option<int?>("--frames") { CustomParser = WholeNumber.Parse, Description = "Quit the window after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after the last frame (with --frames, default 60)." };
         var scene = new Option<string?>("--scene") { Description = "Open \"function-test\" or \"sample\" instead of the scene chooser." };
         scene.AcceptOnlyFromAmong(HarnessOptions.FunctionTestScene, HarnessOptions.SampleScene);
         var start = new Option<bool>("--start") { Description = "Press the function test's start button once the scene has started." };
         var headless = new Option<bool>("--headless") { Description = "Run the function test without a window; print each row as a JSON line (exit 0 every task ended, 3 stalled)." };
-        var maxFrames = new Option<int?>("--max-frames") { Description = $"Headless: give up after this many frames (default {HeadlessHarness.DefaultFrames})." };
+        var maxFrames = new Option<int?>("--max-frames") { CustomParser = WholeNumber.Parse, Description = $"Headless: give up after this many frames (default {HeadlessHarness.DefaultFrames})." };
         var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and ads." };
         var adTracking = new Option<bool>("--ad-tracking") { Description = "The ad service reports ad events to analytics." };
         var apiUrl = new Option<string?>("--api-url") { Description = "Use the game API server at this address instead of starting one.", DefaultValueFactory = _ => defaults.ApiUrl };
@@ -75,6 +75,11 @@ public static class HarnessCommand
         if (window.Width < WindowOptions.MinWidth || window.Height < WindowOptions.MinHeight)
         {
             Console.Error.WriteLine($"harness: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
+            return 2;
+        }
+        if (window.Frames is < 1)
+        {
+            Console.Error.WriteLine("harness: --frames needs a frame count of 1 or more");
             return 2;
         }
         HostScript? script;

@@ -19,9 +19,9 @@ public static class PlayCommand
     public static Command Create(CommandDefaults? defaults = null)
     {
         defaults ??= CommandDefaults.BuiltIn;
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => defaults.Width };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => defaults.Height };
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        var width = new Option<int>("--width") { CustomParser = r => WholeNumber.Parse(r) ?? 0, Description = "Window width in pixels.", DefaultValueFactory = _ => defaults.Width };
+        var height = new Option<int>("--height") { CustomParser = r => WholeNumber.Parse(r) ?? 0, Description = "Window height in pixels.", DefaultValueFactory = _ => defaults.Height };
+        var frames = new Option<int?>("--frames") { CustomParser = WholeNumber.Parse, Description = "Quit after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after the last frame (with --frames, default 60)." };
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the game." };
         var apiUrl = new Option<string?>("--api-url")
@@ -80,6 +80,11 @@ public static class PlayCommand
         if (options.Width < WindowOptions.MinWidth || options.Height < WindowOptions.MinHeight)
         {
             Console.Error.WriteLine($"play: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
+            return 2;
+        }
+        if (options.Frames is < 1)
+        {
+            Console.Error.WriteLine("play: --frames needs a frame count of 1 or more");
             return 2;
         }
         if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);

@@ -13,8 +13,8 @@ public static class ReplayCommand
     public static Command Create()
     {
         var file = new Argument<string?>("FILE") { Description = "JSON file with stage, score, grid, seed and taps.", Arity = ArgumentArity.ZeroOrOne };
-        var auto = new Option<int?>("--auto") { Description = "Play this many stages by itself instead of the file's taps." };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random draws (overrides the file's)." };
+        var auto = new Option<int?>("--auto") { CustomParser = WholeNumber.Parse, Description = "Play this many stages by itself instead of the file's taps." };
+        var seed = new Option<int?>("--seed") { CustomParser = WholeNumber.Parse, Description = "Seed of the random draws (overrides the file's)." };
         var online = new Option<bool>("--online") { Description = "Play against the embedded server (a temporary database) and take every reward flow." };
         var command = new Command("replay", "Run the game board headless on a layout and taps; print JSON Lines.");
         command.Arguments.Add(file);

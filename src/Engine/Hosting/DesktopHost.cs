@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Cubeclear.Engine;
 
@@ -33,6 +35,22 @@ public static class DesktopHost
 
         EngineHost? host = null;
         var windowed = (backend.Position, backend.Size);
+        // Ctrl+C, a terminate or a closed terminal ends the run as the window's close button does, so
+        // the closing steps below still run (by default the runtime would end the process at once).
+        var signalled = new StrongBox<bool>();
+        var signals = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    Volatile.Write(ref signalled.Value, true);
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
         try
         {
             var (width, height) = backend.Size;
@@ -44,10 +62,11 @@ public static class DesktopHost
             host.World.Renderer = world => drawer.Build(world);
 
             start(host);
-            Loop(backend, options, host, drawer.List, ref windowed);
+            Loop(backend, options, host, drawer.List, ref windowed, signalled);
         }
         finally
         {
+            foreach (var registration in signals) registration.Dispose();
             if (!backend.FullScreen) windowed = (backend.Position, backend.Size);
             WindowGeometry.Store(windowed.Position, windowed.Size);
             if (!StoredSettings.Save()) Log.Warning("stored settings could not be saved on closing");
@@ -57,7 +76,7 @@ public static class DesktopHost
     }
 
     private static void Loop(IDesktopBackend backend, WindowOptions options, EngineHost host, DrawList built,
-        ref ((int X, int Y) Position, (int Width, int Height) Size) windowed)
+        ref ((int X, int Y) Position, (int Width, int Height) Size) windowed, StrongBox<bool> signalled)
     {
         var watch = Stopwatch.StartNew();
         var period = options.Uncapped ? 0 : 1 / FrameRate;
@@ -68,7 +87,7 @@ public static class DesktopHost
         var events = new List<InputEvent>();
         var shown = new DrawList();
         var anyShown = false;
-        while (!backend.CloseRequested && !host.World.QuitRequested)
+        while (!backend.CloseRequested && !host.World.QuitRequested && !Volatile.Read(ref signalled.Value))
         {
             var wallStart = watch.Elapsed.TotalSeconds;
             var timed = options.FrameTimed is not null;

@@ -19,6 +19,14 @@ public sealed class FeedAdTask(KelmRToggleEx toggle) : FunctionTask(toggle)
         return true;
     }
 
+    /// <summary>Ends the task now, removing its band: for a scene left while the band shows.</summary>
+    public void Abandon()
+    {
+        if (!isDoWork || isComplate) return;
+        isComplate = true;
+        AdService.Instance.CloseFeedAd(HarnessPlacements.FeedId);
+    }
+
     protected override void DoWork()
     {
         time = Time.realtimeSinceStartup;

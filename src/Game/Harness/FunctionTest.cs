@@ -41,6 +41,12 @@ public sealed class FunctionTest : Behaviour
 
     public override void Update() => OnceTaskQueue.Instance.Dispatch();
 
+    // Only this scene advances the queue: a feed band left showing would never reach its time limit.
+    public override void OnDestroy()
+    {
+        if (OnceTaskQueue.Instance.CurrentTask is FeedAdTask feed) feed.Abandon();
+    }
+
     public void StartTest()
     {
         Log.Info(" FunctionTest ");

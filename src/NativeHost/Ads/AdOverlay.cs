@@ -30,6 +30,8 @@ internal sealed class AdOverlay : IAdView
     {
         var root = Root();
         var view = ad.FullScreen ? FullScreen(ad, root.transform, user) : Band(ad, root.transform, user);
+        // A band that comes while a full-screen ad shows goes under it, as the full-screen ad covers everything.
+        if (!ad.FullScreen) view.transform.SetAsFirstSibling();
         ad.View = view;
         Refresh(ad, HostContext.Now);
     }

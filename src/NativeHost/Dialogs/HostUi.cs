@@ -79,9 +79,12 @@ internal static class HostUi
         var go = Rect(name, parent, position, size);
         Image(go, FieldSprite, Color.white, raycast: true, sliced: true);
         var inner = new Vector2(size.X - 40, size.Y - 12);
-        var text = Label("Text", go.transform, "", 30, Ink, Vector2.Zero, inner, TextAnchor.MiddleLeft);
+        // A text wider than the field is cut at its inner edge instead of running over the frame.
+        var view = Rect("Viewport", go.transform, Vector2.Zero, inner);
+        view.AddComponent<RectMask2D>();
+        var text = Label("Text", view.transform, "", 30, Ink, Vector2.Zero, inner, TextAnchor.MiddleLeft);
         text.wrap = false;
-        var placeholder = Label("Placeholder", go.transform, hint, 30, Ink with { a = 0.45f }, Vector2.Zero, inner, TextAnchor.MiddleLeft);
+        var placeholder = Label("Placeholder", view.transform, hint, 30, Ink with { a = 0.45f }, Vector2.Zero, inner, TextAnchor.MiddleLeft);
         var field = go.AddComponent<InputField>();
         field.textComponent = text;
         field.placeholder = placeholder;

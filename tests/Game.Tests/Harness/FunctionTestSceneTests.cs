@@ -47,4 +47,24 @@ public sealed class FunctionTestSceneTests : IDisposable
         Assert.True(_test.init3rd!.tog!.isOn);
         Assert.Equal(KelmRToggleEx.NotTested, _test.touristLogin!.txtResult!.text);
     }
+
+    [Fact]
+    public void Leaving_the_scene_while_the_feed_band_shows_removes_the_band_and_ends_its_task()
+    {
+        _ = new Init3rdTask(_test.init3rd!);
+        var feed = new FeedAdTask(_test.feedAd!);
+        OnceTaskQueue.Instance.PushTask(feed);
+        _world.Sdk.Frames(1);
+        _world.Send("onAdLoadSuccess", HarnessPlacements.FeedId);
+        _world.Send("onAdShow", HarnessPlacements.FeedId);
+        Assert.Single(_world.Ads.CallsOf("FeedAdShow"));
+        Assert.Equal(KelmRToggleEx.Passed, _test.feedAd!.txtResult!.text);
+
+        // Only this scene advances the queue, so the band's 30-second limit never comes once it is left.
+        _world.Sdk.Host.LoadScene(HarnessBuildList.MenuSceneName);
+        _world.Sdk.Frames(2);
+
+        Assert.Single(_world.Ads.CallsOf("RemveFeedView"));
+        Assert.True(feed.isComplate);
+    }
 }
