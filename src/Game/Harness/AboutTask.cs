@@ -6,15 +6,5 @@ namespace Cubeclear.Game.Harness;
 public sealed class AboutTask(KelmRToggleEx toggle) : FunctionTask(toggle)
 {
     protected override void DoWork() =>
-        KelmRNative.Instance.aboutUs(new AboutUsCompleteCallBack(
-            () =>
-            {
-                toggle.SetPass();
-                isComplate = true;
-            },
-            () =>
-            {
-                toggle.SetUnPass();
-                isComplate = true;
-            }));
+        KelmRNative.Instance.aboutUs(new AboutUsCompleteCallBack(Pass, UnPass));
 }

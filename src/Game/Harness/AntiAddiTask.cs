@@ -9,16 +9,8 @@ public sealed class AntiAddiTask(KelmRToggleEx toggle) : FunctionTask(toggle)
 
     protected override void DoWork() =>
         KelmRNative.Instance.antiAddiction(new AntiAddictionCompleteCallBack(
-            () =>
-            {
-                toggle.SetPass();
-                isComplate = true;
-            },
-            () =>
-            {
-                toggle.SetUnPass();
-                isComplate = true;
-            },
+            Pass,
+            UnPass,
             () =>
             {
                 toggle.SetResult(ForcedOffline);

@@ -6,15 +6,5 @@ namespace Cubeclear.Game.Harness;
 public sealed class CancelAccountTask(KelmRToggleEx toggle) : FunctionTask(toggle)
 {
     protected override void DoWork() =>
-        KelmRNative.Instance.cancleAccount(new CancleAccountCompleteCallBack(
-            () =>
-            {
-                toggle.SetPass();
-                isComplate = true;
-            },
-            () =>
-            {
-                toggle.SetUnPass();
-                isComplate = true;
-            }));
+        KelmRNative.Instance.cancleAccount(new CancleAccountCompleteCallBack(Pass, UnPass));
 }

@@ -25,6 +25,19 @@ public abstract class FunctionTask(KelmRToggleEx toggle) : OnceTaskQueue.ITask
     {
     }
 
+    /// <summary>The result handlers' end: the row shows the verdict and the queue moves on.</summary>
+    protected void Pass()
+    {
+        toggle.SetPass();
+        isComplate = true;
+    }
+
+    protected void UnPass()
+    {
+        toggle.SetUnPass();
+        isComplate = true;
+    }
+
     /// <summary>Starts the task's SDK call.</summary>
     protected abstract void DoWork();
 }

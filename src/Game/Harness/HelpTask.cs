@@ -6,15 +6,5 @@ namespace Cubeclear.Game.Harness;
 public sealed class HelpTask(KelmRToggleEx toggle) : FunctionTask(toggle)
 {
     protected override void DoWork() =>
-        KelmRNative.Instance.help(new HelpCompleteCallBack(
-            () =>
-            {
-                toggle.SetPass();
-                isComplate = true;
-            },
-            () =>
-            {
-                toggle.SetUnPass();
-                isComplate = true;
-            }));
+        KelmRNative.Instance.help(new HelpCompleteCallBack(Pass, UnPass));
 }

@@ -12,9 +12,5 @@ public sealed class WithdrawalTask(KelmRToggleEx toggle) : FunctionTask(toggle)
                 toggle.SetPass();
                 isComplate = true;
             },
-            () =>
-            {
-                toggle.SetUnPass();
-                isComplate = true;
-            }));
+            UnPass));
 }

@@ -20,7 +20,7 @@ public sealed partial class PlayerManger
         UserId = api.Uid;
         ProductId = api.ProductId;
         // A signed-in player sees the server's numbers from the start, not zeros until the first claim;
-        // the balance and level come with the start of the game.
+        // the start-of-game request reads the balance and level.
         if (api.AccessToken.Length > 0) RefreshGoalAndDraws();
     }
 
