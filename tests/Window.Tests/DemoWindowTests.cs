@@ -65,25 +65,6 @@ public sealed class DemoWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Ctrl_c_or_a_terminate_signal_closes_the_window_as_its_close_button_does()
-    {
-        using var display = XvfbDisplay.Start();
-        foreach (var signal in new[] { "INT", "TERM" })
-        {
-            var data = Path.Combine(_dir, "signal-" + signal);
-            using var game = new GameProcess(display.Display, data, ["play", "--demo", "--width", "600", "--height", "800"]);
-            game.WaitForLine("demo: running", Wait);
-
-            game.Signal(signal);
-
-            Assert.Equal(0, game.WaitForExit(Wait));
-            // The closing steps ran: the window's size was stored with the other settings.
-            var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
-            Assert.Contains("\"WindowWidth\": 600", settings, StringComparison.Ordinal);
-        }
-    }
-
-    [WindowFact]
     public void Clicks_typing_and_the_wheel_reach_the_widgets_and_closing_saves_stored_settings()
     {
         if (XvfbDisplay.XdotoolPath is not { } xdotool)

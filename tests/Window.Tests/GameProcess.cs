@@ -54,8 +54,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>Lets a paused process run on (SIGCONT).</summary>
     public void Resume() => Signal("CONT");
 
-    /// <summary>Sends the signal named <paramref name="name"/> (INT, TERM, …) to the process.</summary>
-    public void Signal(string name)
+    private void Signal(string name)
     {
         using var kill = Process.Start(new ProcessStartInfo("kill", $"-{name} {_process.Id}") { UseShellExecute = false })!;
         if (!kill.WaitForExit(10_000) || kill.ExitCode != 0) throw new InvalidOperationException($"kill -{name} {_process.Id} failed");

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Cubeclear.Engine;
 
@@ -35,22 +33,6 @@ public static class DesktopHost
 
         EngineHost? host = null;
         var windowed = (backend.Position, backend.Size);
-        // Ctrl+C, a terminate or a closed terminal ends the run as the window's close button does, so
-        // the closing steps below still run (by default the runtime would end the process at once).
-        var signalled = new StrongBox<bool>();
-        var signals = new List<PosixSignalRegistration>();
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
-        {
-            try
-            {
-                signals.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    context.Cancel = true;
-                    Volatile.Write(ref signalled.Value, true);
-                }));
-            }
-            catch (PlatformNotSupportedException) { }
-        }
         try
         {
             var (width, height) = backend.Size;
@@ -62,11 +44,10 @@ public static class DesktopHost
             host.World.Renderer = world => drawer.Build(world);
 
             start(host);
-            Loop(backend, options, host, drawer.List, ref windowed, signalled);
+            Loop(backend, options, host, drawer.List, ref windowed);
         }
         finally
         {
-            foreach (var registration in signals) registration.Dispose();
             if (!backend.FullScreen) windowed = (backend.Position, backend.Size);
             WindowGeometry.Store(windowed.Position, windowed.Size);
             if (!StoredSettings.Save()) Log.Warning("stored settings could not be saved on closing");
@@ -76,7 +57,7 @@ public static class DesktopHost
     }
 
     private static void Loop(IDesktopBackend backend, WindowOptions options, EngineHost host, DrawList built,
-        ref ((int X, int Y) Position, (int Width, int Height) Size) windowed, StrongBox<bool> signalled)
+        ref ((int X, int Y) Position, (int Width, int Height) Size) windowed)
     {
         var watch = Stopwatch.StartNew();
         var period = options.Uncapped ? 0 : 1 / FrameRate;
@@ -87,7 +68,7 @@ public static class DesktopHost
         var events = new List<InputEvent>();
         var shown = new DrawList();
         var anyShown = false;
-        while (!backend.CloseRequested && !host.World.QuitRequested && !Volatile.Read(ref signalled.Value))
+        while (!backend.CloseRequested && !host.World.QuitRequested)
         {
             var wallStart = watch.Elapsed.TotalSeconds;
             var timed = options.FrameTimed is not null;
