@@ -49,6 +49,8 @@ static int Idle(double seconds)
     // An adult already known to the native SDK goes from the entry screen straight to the game.
     var script = Path.Combine(data, "adult.json");
     File.WriteAllText(script, "{\"verdict\":\"adult\"}");
+    // A player who agreed to the start-of-game notice before, so the board is dealt at once.
+    File.WriteAllText(Path.Combine(data, "settings.json"), "{\"TCP\": 1}");
     try
     {
         var options = new WindowOptions
