@@ -16,10 +16,10 @@ public static class HarnessCommand
     public static Command Create(CommandDefaults? defaults = null)
     {
         defaults ??= CommandDefaults.BuiltIn;
-        var width = new Option<int>("--width") { CustomParser = r => WholeNumber.Parse(r) ?? 0, Description = "Window width in pixels.", DefaultValueFactory = _ => defaults.Width };
-        var height = new Option<int>("--height") { CustomParser = r => WholeNumber.Parse(r) ?? 0, Description = "Window height in pixels.", DefaultValueFactory = _ => defaults.Height };
+        var width = WindowCommand.Width(defaults);
+        var height = WindowCommand.Height(defaults);
         var frames = new Option<int?>("--frames") { CustomParser = WholeNumber.Parse, Description = "Quit the window after this many frames." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after the last frame (with --frames, default 60)." };
+        var screenshot = WindowCommand.Screenshot();
         var scene = new Option<string?>("--scene") { Description = "Open \"function-test\" or \"sample\" instead of the scene chooser." };
         scene.AcceptOnlyFromAmong(HarnessOptions.FunctionTestScene, HarnessOptions.SampleScene);
         var start = new Option<bool>("--start") { Description = "Press the function test's start button once the scene has started." };
@@ -27,14 +27,7 @@ public static class HarnessCommand
         var maxFrames = new Option<int?>("--max-frames") { CustomParser = WholeNumber.Parse, Description = $"Headless: give up after this many frames (default {HeadlessHarness.DefaultFrames})." };
         var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and ads." };
         var adTracking = new Option<bool>("--ad-tracking") { Description = "The ad service reports ad events to analytics." };
-        var apiUrl = new Option<string?>("--api-url") { Description = "Use the game API server at this address instead of starting one.", DefaultValueFactory = _ => defaults.ApiUrl };
-        apiUrl.Validators.Add(r =>
-        {
-            var text = r.GetValueOrDefault<string?>();
-            if (text is null) return;
-            try { OnlineSession.ParseBaseUrl(text); }
-            catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
-        });
+        var apiUrl = WindowCommand.ApiUrl(defaults, "Use the game API server at this address instead of starting one.");
 
         var command = new Command("harness", "The SDK test scenes: a function-test checklist, a sample scene with one button per call, a log console.");
         foreach (var o in new Option[] { width, height, frames, screenshot, scene, start, headless, maxFrames, hostScript, adTracking, apiUrl }) command.Options.Add(o);
@@ -72,26 +65,7 @@ public static class HarnessCommand
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(window);
-        if (window.Width < WindowOptions.MinWidth || window.Height < WindowOptions.MinHeight)
-        {
-            Console.Error.WriteLine($"harness: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
-            return 2;
-        }
-        if (window.Frames is < 1)
-        {
-            Console.Error.WriteLine("harness: --frames needs a frame count of 1 or more");
-            return 2;
-        }
-        HostScript? script;
-        try
-        {
-            script = options.HostScriptPath is null ? null : HostScript.Load(options.HostScriptPath);
-        }
-        catch (HostScriptException bad)
-        {
-            Console.Error.WriteLine("harness: " + bad.Message);
-            return 2;
-        }
+        if (WindowCommand.Check("harness", window, options.HostScriptPath, out var script) is { } refused) return refused;
         OnlineSession? online = null;
         NativeSdkHost? nativeHost = null;
         try

@@ -19,23 +19,12 @@ public static class PlayCommand
     public static Command Create(CommandDefaults? defaults = null)
     {
         defaults ??= CommandDefaults.BuiltIn;
-        var width = new Option<int>("--width") { CustomParser = r => WholeNumber.Parse(r) ?? 0, Description = "Window width in pixels.", DefaultValueFactory = _ => defaults.Width };
-        var height = new Option<int>("--height") { CustomParser = r => WholeNumber.Parse(r) ?? 0, Description = "Window height in pixels.", DefaultValueFactory = _ => defaults.Height };
+        var width = WindowCommand.Width(defaults);
+        var height = WindowCommand.Height(defaults);
         var frames = new Option<int?>("--frames") { CustomParser = WholeNumber.Parse, Description = "Quit after this many frames." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after the last frame (with --frames, default 60)." };
+        var screenshot = WindowCommand.Screenshot();
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the game." };
-        var apiUrl = new Option<string?>("--api-url")
-        {
-            Description = "Use the game API server at this address instead of starting one (e.g. http://127.0.0.1:5080/).",
-            DefaultValueFactory = _ => defaults.ApiUrl,
-        };
-        apiUrl.Validators.Add(r =>
-        {
-            var text = r.GetValueOrDefault<string?>();
-            if (text is null) return;
-            try { OnlineSession.ParseBaseUrl(text); }
-            catch (ArgumentException bad) { r.AddError("--api-url: " + bad.Message); }
-        });
+        var apiUrl = WindowCommand.ApiUrl(defaults, "Use the game API server at this address instead of starting one (e.g. http://127.0.0.1:5080/).");
         var developer = new Option<bool>("--developer") { Description = "Show the developer tools (data reset, stage input), as a debug build does." };
         var headless = new Option<bool>("--headless") { Description = "Run the road from the entry screen to the game without a window; print JSON Lines (exit 0 game reached, 3 ended on the entry screen, 4 forced offline)." };
         var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and values." };
@@ -77,26 +66,8 @@ public static class PlayCommand
         Action<EngineHost>? started = null)
     {
         DeveloperMode.Enabled = DebugBuild || developer;
-        if (options.Width < WindowOptions.MinWidth || options.Height < WindowOptions.MinHeight)
-        {
-            Console.Error.WriteLine($"play: the window must be at least {WindowOptions.MinWidth} × {WindowOptions.MinHeight} (--width, --height)");
-            return 2;
-        }
-        if (options.Frames is < 1)
-        {
-            Console.Error.WriteLine("play: --frames needs a frame count of 1 or more");
-            return 2;
-        }
+        if (WindowCommand.Check("play", options, hostScriptPath, out var script) is { } refused) return refused;
         if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);
-        HostScript? script;
-        try
-        {
-            script = hostScriptPath is null ? null : HostScript.Load(hostScriptPath);
-        }
-        catch (HostScriptException bad)
-        {
-            return CommandError.Report(Console.Error, "play", bad.Message, CommandError.BadInput);
-        }
         OnlineSession? online = null;
         NativeSdkHost? nativeHost = null;
         try
