@@ -18,12 +18,14 @@ public sealed class IdleDriver : Behaviour
 
     public static double Seconds { get; set; } = 20;
 
-    /// <summary>Frames drawn so far and the frame loop thread's CPU seconds (the loop's frame timing counts them).</summary>
+    /// <summary>Frames drawn so far (whole or in part), those drawn in part, and the frame loop thread's CPU seconds (the loop's frame timing counts them).</summary>
     public static int Drawn { get; set; }
+    public static int DrawnInPart { get; set; }
     public static double LoopCpu { get; set; }
 
     private double _loopStart;
     private int _drawnStart;
+    private int _inPartStart;
     public static readonly List<string> Report = new();
 
     private Phase _phase = Phase.Dealing;
@@ -87,6 +89,7 @@ public sealed class IdleDriver : Behaviour
         _cpuStart = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
         _framesStart = Time.frameCount;
         _drawnStart = Drawn;
+        _inPartStart = DrawnInPart;
         _loopStart = LoopCpu;
     }
 
@@ -95,7 +98,7 @@ public sealed class IdleDriver : Behaviour
         var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - _cpuStart;
         var wall = now - _since;
         Report.Add(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {cpu:0.000} CPU-s in {wall:0.0} s ({cpu / wall * 20:0.000} per 20 s), {Time.frameCount - _framesStart} frames ({Drawn - _drawnStart} drawn; the frame loop's thread {LoopCpu - _loopStart:0.000} CPU-s), peak memory {PeakMegabytes():0} MB"));
+            $"{what}: {cpu:0.000} CPU-s in {wall:0.0} s ({cpu / wall * 20:0.000} per 20 s), {Time.frameCount - _framesStart} frames ({Drawn - _drawnStart} drawn, {DrawnInPart - _inPartStart} of them in part; the frame loop's thread {LoopCpu - _loopStart:0.000} CPU-s), peak memory {PeakMegabytes():0} MB"));
         Console.WriteLine(Report[^1]);
     }
 

@@ -58,6 +58,7 @@ static int Idle(double seconds)
             FrameTimed = t =>
             {
                 if (t.Drawn) IdleDriver.Drawn++;
+                if (t.InPart) IdleDriver.DrawnInPart++;
                 IdleDriver.LoopCpu += t.LoopThreadCpu;
             },
         };

@@ -14,6 +14,10 @@ public sealed class RaylibBackend : IDesktopBackend
     private TextureCache? _textures;
     private RaylibAudioDevice? _audio;
     private RaylibRenderer? _renderer;
+    private GlxSubBuffer? _subBuffer;
+    // With the copy: the framebuffer size last shown, and whether the back buffer holds the picture on screen.
+    private (int Width, int Height) _shownSize;
+    private bool _backHoldsScreen;
     private readonly RaylibInput _input = new();
     private bool _windowOpen;
     private bool _drawing;
@@ -44,7 +48,11 @@ public sealed class RaylibBackend : IDesktopBackend
 
     public IAudioDevice? Audio => _audio;
 
-    public bool NeedsRedraw => _atlasGrew || GlfwEvents.Exposed;
+    public bool NeedsRedraw => _atlasGrew || GlfwEvents.Exposed || (_subBuffer is not null && (!_backHoldsScreen || RenderSize != _shownSize));
+
+    public bool DrawsParts => _subBuffer is not null && _backHoldsScreen;
+
+    private static (int Width, int Height) RenderSize => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
     public void Open(WindowOptions options)
     {
@@ -69,6 +77,10 @@ public sealed class RaylibBackend : IDesktopBackend
         _textures = new TextureCache();
         _audio = RaylibAudioDevice.Open();
         _renderer = new RaylibRenderer(_font, _textures);
+        // Frames are shown by copying from the back buffer where the context can, never by a swap,
+        // so the back buffer always holds the picture on screen and a frame may redraw a part of it.
+        _subBuffer = GlxSubBuffer.TryOpen();
+        if (_subBuffer is not null) Log.Info("display: frames redraw only what changed");
     }
 
     public void Decode(Sprite sprite) => _textures?.Decode(sprite);
@@ -79,10 +91,10 @@ public sealed class RaylibBackend : IDesktopBackend
         else _input.Read(into);
     }
 
-    public void Draw(DrawList list)
+    public void Draw(DrawList list, IReadOnlyList<ScreenRect>? parts)
     {
         Begin();
-        _renderer!.Draw(list);
+        _renderer!.Draw(list, parts);
     }
 
     public void Capture(string path)
@@ -91,12 +103,27 @@ public sealed class RaylibBackend : IDesktopBackend
         ScreenCapture.SavePng(path);
     }
 
-    public void Present()
+    public void Present(IReadOnlyList<ScreenRect>? parts)
     {
         Begin();
         // An expose that arrives while the frame is shown asks for the next one.
         GlfwEvents.ClearExposed();
-        Raylib_cs.Raylib.EndDrawing();
+        if (_subBuffer is null || RenderSize != _shownSize)
+        {
+            // Only a swap makes the driver take up a new window size. What the back buffer holds
+            // after it is the driver's business, so the next frame is drawn whole and copied.
+            Raylib_cs.Raylib.EndDrawing();
+            _shownSize = RenderSize;
+            _backHoldsScreen = false;
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (parts is null) ShowPart(_subBuffer, null);
+            else foreach (var part in parts) ShowPart(_subBuffer, part);
+            Raylib_cs.Raylib.PollInputEvents();
+            _backHoldsScreen = true;
+        }
         _drawing = false;
         _audio?.Update();
         _atlasGrew = _font?.AddRequested() ?? false;
@@ -115,6 +142,19 @@ public sealed class RaylibBackend : IDesktopBackend
 #pragma warning disable RS0030
         else Thread.Sleep(TimeSpan.FromSeconds(seconds));
 #pragma warning restore RS0030
+    }
+
+    /// <summary>The part (the whole window when none) in framebuffer pixels, whose rows count from the bottom.</summary>
+    private static void ShowPart(GlxSubBuffer subBuffer, ScreenRect? part)
+    {
+        int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        int renderWidth = Raylib_cs.Raylib.GetRenderWidth(), renderHeight = Raylib_cs.Raylib.GetRenderHeight();
+        var r = (part ?? new ScreenRect(0, 0, width, height)).Intersect(new ScreenRect(0, 0, width, height));
+        if (r.IsEmpty) return;
+        float sx = renderWidth / (float)Math.Max(1, width), sy = renderHeight / (float)Math.Max(1, height);
+        int x0 = (int)MathF.Floor(r.X * sx), x1 = (int)MathF.Ceiling((r.X + r.Width) * sx);
+        int y0 = (int)MathF.Floor(r.Y * sy), y1 = (int)MathF.Ceiling((r.Y + r.Height) * sy);
+        subBuffer.Show(x0, renderHeight - y1, x1 - x0, y1 - y0);
     }
 
     private void Begin()

@@ -15,6 +15,7 @@ public sealed class RaylibRenderer
     private readonly TextureCache _textures;
     private readonly FontAtlas _font;
     private bool _scissor;
+    private ScreenRect? _part;
 
     public RaylibRenderer(FontAtlas font, TextureCache textures)
     {
@@ -22,15 +23,29 @@ public sealed class RaylibRenderer
         _textures = textures;
     }
 
-    /// <summary>Draws the list into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(DrawList list)
+    /// <summary>
+    /// Draws the list into the current frame (between BeginDrawing and EndDrawing); with parts,
+    /// only the pixels inside them change.
+    /// </summary>
+    public void Draw(DrawList list, IReadOnlyList<ScreenRect>? parts)
     {
+        if (parts is null) Replay(list, null);
+        else foreach (var part in parts) Replay(list, part);
+    }
+
+    private void Replay(DrawList list, ScreenRect? part)
+    {
+        _part = part;
+        // The clear obeys the scissor, so a part starts from the clear colour like a whole frame.
+        SetClip(null);
         Raylib_cs.Raylib.ClearBackground(ToRaylib(list.ClearColor));
         Rlgl.DisableBackfaceCulling();
         var vertices = list.VertexSpan;
         var glyphs = list.GlyphSpan;
         foreach (var c in list.Commands)
         {
+            // Inside a part, what lies wholly outside it is not sent at all: the rasteriser's cost is per draw as much as per pixel.
+            if (part is { } p && c.Kind != DrawCommandKind.Clip && DrawDamage.BoundsOf(list, c).Intersect(p).IsEmpty) continue;
             switch (c.Kind)
             {
                 case DrawCommandKind.Quads:
@@ -44,6 +59,7 @@ public sealed class RaylibRenderer
                     break;
             }
         }
+        _part = null;
         SetClip(null);
         Rlgl.SetTexture(0);
     }
@@ -128,6 +144,7 @@ public sealed class RaylibRenderer
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Scissors to the clip within the part being drawn (either may be missing).</summary>
     private void SetClip(ScreenRect? clip)
     {
         if (_scissor)
@@ -135,7 +152,14 @@ public sealed class RaylibRenderer
             Raylib_cs.Raylib.EndScissorMode();
             _scissor = false;
         }
-        if (clip is not { } r) return;
+        var scissor = (clip, _part) switch
+        {
+            ({ } c, { } p) => c.Intersect(p),
+            ({ } c, null) => c,
+            (null, { } p) => p,
+            _ => (ScreenRect?)null,
+        };
+        if (scissor is not { } r) return;
         Raylib_cs.Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
         _scissor = true;
     }

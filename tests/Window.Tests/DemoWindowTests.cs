@@ -114,6 +114,89 @@ public sealed class DemoWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void After_frames_drawn_in_part_the_screen_shows_what_a_frame_drawn_whole_shows()
+    {
+        if (XvfbDisplay.XdotoolPath is not { } xdotool)
+        {
+            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
+            return;
+        }
+        const int width = 540, height = 960;
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, "parts-data"),
+            ["play", "--demo", "--width", $"{width}", "--height", $"{height}", "--frames", "3600"]);
+        var layout = DemoLayout.Read(game, Wait);
+        game.WaitForLine("demo: running", Wait);
+        Assert.Contains("display: frames redraw only what changed", game.Output);
+        var input = new WindowInput(xdotool, display);
+        var window = input.FindWindow("^Cubeclear$");
+        using var pixels = new WindowPixels(display);
+
+        // The demo's own motion (its burst and radial fill) paused: from here on only the input changes it.
+        input.Run("mousemove", "--window", window, "20", "20", "sleep", "0.3");
+        input.Key(window, "p");
+        game.WaitForLine("demo: motion paused", Wait);
+        var before = WaitForStill(pixels, window, width, height);
+
+        // The button's hover tint and the list's scroll change a few widgets in place: frames drawn in part.
+        input.Run("mousemove", "--window", window, $"{layout.List.X}", $"{layout.List.Y}", "click", "5", "sleep", "0.2", "click", "5");
+        game.WaitForLine("demo: list at ", Wait);
+        input.Run("mousemove", "--window", window, $"{layout.Button.X}", $"{layout.Button.Y}");
+        var inParts = WaitForStill(pixels, window, width, height);
+        Assert.True(Differing(before, inParts, width, height) > 500, "the hover and the scroll never reached the screen");
+
+        // A screenshot draws the frame whole; nothing moves meanwhile, so nothing on screen may change.
+        using var whole = input.Screenshot(game, window);
+        var shown = WaitForStill(pixels, window, width, height);
+        var differing = Differing(inParts, shown, width, height);
+        Assert.True(differing == 0, $"{differing} pixels on screen changed when the frame was drawn whole");
+        Assert.Equal(0, Differing(shown, whole, width, height));
+    }
+
+    /// <summary>The window's pixels once two readings a third of a second apart agree.</summary>
+    private static byte[] WaitForStill(WindowPixels pixels, string window, int width, int height)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var last = pixels.Read(window, width, height);
+        while (watch.Elapsed < Wait)
+        {
+            Thread.Sleep(330);
+            var next = pixels.Read(window, width, height);
+            if (next.AsSpan().SequenceEqual(last)) return next;
+            last = next;
+        }
+        Assert.Fail("the window never stood still");
+        return last;
+    }
+
+    /// <summary>Pixels whose colour differs between two readings of the window (blue, green, red and a spare byte each).</summary>
+    private static int Differing(byte[] a, byte[] b, int width, int height)
+    {
+        var stride = a.Length / height;
+        var n = 0;
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var i = y * stride + x * 4;
+                if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) n++;
+            }
+        return n;
+    }
+
+    private static int Differing(byte[] screen, Screenshot shot, int width, int height)
+    {
+        var stride = screen.Length / height;
+        var n = 0;
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var i = y * stride + x * 4;
+                if (Screenshot.Distance(new SKColor(screen[i + 2], screen[i + 1], screen[i]), shot[x, y]) > 1) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
     public void Two_instant_clicks_that_reach_the_game_before_its_next_frame_are_two_clicks()
     {
         if (XvfbDisplay.XdotoolPath is not { } xdotool)

@@ -7,7 +7,8 @@ namespace Cubeclear.App.Demo;
 /// <summary>
 /// Prints where the demo drew its parts (screen pixels) once it is laid out, and a line per button
 /// click, so a test driving the real window knows where to look and click and what happened.
-/// It also keeps the scene moving: the burst replays and the radial fill turns.
+/// It also keeps the scene moving: the burst replays and the radial fill turns, until P pauses
+/// them (again, P resumes), so that a test can see the screen stand still.
 /// </summary>
 public sealed class DemoReport : Behaviour
 {
@@ -23,6 +24,8 @@ public sealed class DemoReport : Behaviour
     public RectTransform? list;
     public int clicks;
     private bool _reported;
+    private bool _paused;
+    private float _motionTime;
 
     public const string ClicksKey = "DemoClicks";
 
@@ -57,8 +60,15 @@ public sealed class DemoReport : Behaviour
 
     public override void Update()
     {
+        if (Input.GetKeyDown(KeyCode.P))
+        {
+            _paused = !_paused;
+            Say(_paused ? "demo: motion paused" : "demo: motion resumed");
+        }
+        if (_paused) return;
+        _motionTime += Time.deltaTime;
         if (burst is { isPlaying: false }) burst.Play();
-        if (radial is not null) radial.fillAmount = 0.5f + 0.5f * MathF.Sin(Time.time * 0.8f) * 0.9f;
+        if (radial is not null) radial.fillAmount = 0.5f + 0.5f * MathF.Sin(_motionTime * 0.8f) * 0.9f;
     }
 
     public override void LateUpdate()

@@ -10,8 +10,9 @@ namespace Cubeclear.Engine;
 /// </summary>
 /// <remarks>
 /// The game runs every frame at the frame rate (frame counts and timed steps are the game's clock),
-/// but a frame whose draw list equals the one on screen is neither drawn nor shown, and between
-/// frames the loop waits for input or the next frame's time instead of polling.
+/// but a frame whose draw list equals the one on screen is neither drawn nor shown, a backend that
+/// keeps its picture draws and shows only the part that changed, and between frames the loop waits
+/// for input or the next frame's time instead of polling.
 /// </remarks>
 public static class DesktopHost
 {
@@ -67,6 +68,7 @@ public static class DesktopHost
         var size = backend.Size;
         var events = new List<InputEvent>();
         var shown = new DrawList();
+        var changed = new List<ScreenRect>();
         var anyShown = false;
         while (!backend.CloseRequested && !host.World.QuitRequested)
         {
@@ -103,12 +105,16 @@ public static class DesktopHost
             frames++;
             var lastFrame = options.Frames is { } n && frames >= n;
             var capture = lastFrame ? options.ScreenshotPath : screenshotAsked ? RequestedScreenshotPath() : null;
-            var drawn = redraw || capture is not null || !built.SameAs(shown);
+            // A screenshot is always of a frame drawn whole.
+            var whole = redraw || capture is not null || !DrawDamage.Find(built, shown, changed);
+            var drawn = whole || changed.Count > 0;
+            var inParts = drawn && !whole && backend.DrawsParts;
             if (drawn)
             {
-                backend.Draw(built);
+                var parts = inParts ? changed : null;
+                backend.Draw(built, parts);
                 if (capture is not null) Capture(backend, capture, requested: !lastFrame);
-                backend.Present();
+                backend.Present(parts);
                 shown.CopyFrom(built);
                 anyShown = true;
             }
@@ -116,7 +122,7 @@ public static class DesktopHost
 
             if (timed)
                 options.FrameTimed!(new FrameTiming(watch.Elapsed.TotalSeconds - wallStart, ProcessCpuClock.Now() - cpuStart,
-                    ProcessCpuClock.ThreadNow() - threadStart, drawn));
+                    ProcessCpuClock.ThreadNow() - threadStart, drawn, inParts));
             if (lastFrame) break;
 
             // The next frame is due a period after this one was; a late frame starts the count afresh.

@@ -2,6 +2,7 @@ namespace Cubeclear.Engine;
 
 /// <summary>
 /// What one frame cost, in seconds: wall clock, CPU of the whole process, CPU of the frame loop's
-/// thread; and whether it was drawn (a frame like the one on screen is not).
+/// thread; whether it was drawn (a frame like the one on screen is not), and whether only the part
+/// that changed was.
 /// </summary>
-public readonly record struct FrameTiming(double Wall, double ProcessCpu, double LoopThreadCpu, bool Drawn = true);
+public readonly record struct FrameTiming(double Wall, double ProcessCpu, double LoopThreadCpu, bool Drawn = true, bool InPart = false);

@@ -42,14 +42,20 @@ public interface IDesktopBackend : IDisposable
     /// <summary>True when the frame on screen must be drawn again though nothing in it changed (the window was uncovered, the glyph atlas grew).</summary>
     bool NeedsRedraw { get; }
 
-    /// <summary>Replays a frame's draw list into the back buffer.</summary>
-    void Draw(DrawList list);
+    /// <summary>
+    /// True when the picture on screen outlives a present, so that a frame may draw and show only
+    /// the part that changed and leave the rest of the screen as it is.
+    /// </summary>
+    bool DrawsParts { get; }
+
+    /// <summary>Replays a frame's draw list into the back buffer: all of it (no parts), or only what falls inside the parts.</summary>
+    void Draw(DrawList list, IReadOnlyList<ScreenRect>? parts);
 
     /// <summary>Writes the back buffer as drawn so far as a PNG.</summary>
     void Capture(string path);
 
-    /// <summary>Shows the drawn frame, then lets the devices catch up (window events, sound streams, glyphs first met).</summary>
-    void Present();
+    /// <summary>Shows the drawn frame (or only its parts), then lets the devices catch up (window events, sound streams, glyphs first met).</summary>
+    void Present(IReadOnlyList<ScreenRect>? parts);
 
     /// <summary>Leaves the last frame on screen (nothing was drawn), and lets the devices catch up.</summary>
     void KeepFrame();

@@ -35,37 +35,14 @@ public sealed class DrawList
 
     /// <summary>
     /// True when the other list draws the same frame: the same commands, and every position and
-    /// colour within a hair of the other's. Layout arithmetic leaves noise of a few millionths of a
-    /// pixel from frame to frame; a list compared against the one last shown still sees a slow
-    /// creep once it adds up.
+    /// colour within a hair of the other's. A list compared against the one last shown still sees a
+    /// slow creep once it adds up.
     /// </summary>
     public bool SameAs(DrawList other)
     {
-        if (ClearColor != other.ClearColor || _commands.Count != other._commands.Count ||
-            _vertices.Count != other._vertices.Count || _glyphs.Count != other._glyphs.Count) return false;
-        if (!CollectionsMarshal.AsSpan(_commands).SequenceEqual(CollectionsMarshal.AsSpan(other._commands))) return false;
-        var mine = MemoryMarshal.Cast<DrawVertex, float>(VertexSpan);
-        var theirs = MemoryMarshal.Cast<DrawVertex, float>(other.VertexSpan);
-        // Each vertex is x, y in pixels, then u, v.
-        for (var i = 0; i < mine.Length; i++)
-            if (MathF.Abs(mine[i] - theirs[i]) > ((i & 2) == 0 ? PixelHair : TextureHair)) return false;
-        var glyphs = GlyphSpan;
-        var otherGlyphs = other.GlyphSpan;
-        for (var i = 0; i < glyphs.Length; i++)
-        {
-            ref readonly var a = ref glyphs[i];
-            ref readonly var b = ref otherGlyphs[i];
-            if (a.Codepoint != b.Codepoint || !Near(a.Position.X, b.Position.X) || !Near(a.Position.Y, b.Position.Y) ||
-                !Near(a.Size, b.Size) || !Near(a.Advance, b.Advance) || a.Color != b.Color) return false;
-        }
-        return true;
+        var parts = new List<ScreenRect>();
+        return DrawDamage.Find(this, other, parts) && parts.Count == 0;
     }
-
-    // A thousandth of a pixel, a millionth of a texture's width: nothing that shows.
-    private const float PixelHair = 1e-3f;
-    private const float TextureHair = 1e-6f;
-
-    private static bool Near(float a, float b) => MathF.Abs(a - b) <= PixelHair;
 
     /// <summary>Makes this list a copy of the other.</summary>
     public void CopyFrom(DrawList other)

@@ -67,6 +67,26 @@ public sealed class DesktopHostTests
     }
 
     [Fact]
+    public void A_backend_that_keeps_its_picture_draws_and_shows_only_the_part_that_moved()
+    {
+        var backend = new FakeBackend { DrawsParts = true };
+        backend.Before[6] = () => backend.Size = (600, 1000);
+        Run(backend, 10, moveOn: [4, 8], screenshot: Path.Combine(Path.GetTempPath(), "cubeclear-host-" + Guid.NewGuid().ToString("N") + ".png"));
+        // The first frame, a resized window and a screenshot are drawn whole; a move is drawn and shown in part.
+        Assert.Equal(new[] { 1, 4, 6, 8, 10 }, backend.Parts.Select(p => p.Frame));
+        foreach (var (frame, drawn, shown) in backend.Parts)
+        {
+            Assert.Equal(drawn, shown);
+            var inPart = frame is 4 or 8;
+            Assert.True(inPart ? drawn is [{ IsEmpty: false, Width: < 600 }] : drawn is null, $"frame {frame} drew {(drawn is null ? "all" : string.Join(", ", drawn))}");
+        }
+
+        var whole = new FakeBackend();
+        Run(whole, 5, moveOn: [4]);
+        Assert.All(whole.Parts, p => Assert.Equal((null, null), (p.Drawn, p.Shown)));
+    }
+
+    [Fact]
     public void Input_reaches_the_game_in_order_within_one_frame_and_print_screen_stays_the_windows()
     {
         var backend = new FakeBackend();

@@ -23,6 +23,7 @@ public sealed class FakeBackend : IDesktopBackend
     public IGlyphMetrics Glyphs => FixedGlyphMetrics.Instance;
     public IAudioDevice? Audio { get; set; }
     public bool NeedsRedraw { get; set; }
+    public bool DrawsParts { get; set; }
 
     /// <summary>Input to deliver before a frame (by 1-based frame number).</summary>
     public Dictionary<int, InputEvent[]> Input { get; } = new();
@@ -31,6 +32,10 @@ public sealed class FakeBackend : IDesktopBackend
     public Dictionary<int, Action> Before { get; } = new();
 
     public List<int> DrawnFrames { get; } = new();
+
+    /// <summary>What each drawn frame drew (null: all of it), and what its present showed.</summary>
+    public List<(int Frame, ScreenRect[]? Drawn, ScreenRect[]? Shown)> Parts { get; } = new();
+    private ScreenRect[]? _drawnParts;
     public List<int> KeptFrames { get; } = new();
     public List<(int Frame, string Path)> Captures { get; } = new();
     public bool Opened { get; private set; }
@@ -54,12 +59,17 @@ public sealed class FakeBackend : IDesktopBackend
         if (Input.TryGetValue(_frame, out var events)) into.AddRange(events);
     }
 
-    public void Draw(DrawList list) => DrawnFrames.Add(_frame);
+    public void Draw(DrawList list, IReadOnlyList<ScreenRect>? parts)
+    {
+        DrawnFrames.Add(_frame);
+        _drawnParts = parts?.ToArray();
+    }
 
     public void Capture(string path) => Captures.Add((_frame, path));
 
-    public void Present()
+    public void Present(IReadOnlyList<ScreenRect>? parts)
     {
+        Parts.Add((_frame, _drawnParts, parts?.ToArray()));
         NeedsRedraw = false;
         EndFrame();
     }
