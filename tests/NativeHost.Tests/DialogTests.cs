@@ -148,6 +148,29 @@ public sealed class DialogTests : IDisposable
         if (outcome == "onSuccess") Assert.Contains("\"redeem_num\":\"3\"", proxy.Text("data"));
     }
 
+    public static TheoryData<string, string, object?[], string> BackingOut => new()
+    {
+        { "aboutUs", "com.example.aboutus.callback.AboutUsCompleteCallBack", [false, false, "p"], "AboutUsSuccess" },
+        { "bindPhone", "com.example.bindphone.callback.BindPhoneCompleteCallBack", [false, false, "7"], "BindPhoneFail" },
+        { "cancleAccount", "com.example.cancleaccount.callback.CancleAccountCompleteCallBack", [false, false, "7", "secret-token"], "CancleAccountFail" },
+        { "authentication", AuthCallBack, [false, false, """{"uid":"31"}"""], "AuthenticationCancle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackingOut))]
+    public void Escape_answers_as_the_dialogs_close_or_cancel_button_does(string method, string callback, object?[] args, string outcome)
+    {
+        FocusRing.Create(null);
+        var proxy = new RecordingProxy(callback);
+        _fixture.Center.Call(method, [_fixture.Activity, .. args, proxy]);
+        Assert.NotNull(Overlay.Showing);
+        _fixture.Engine.Keyboard.Press(KeyCode.Escape);
+        _fixture.Engine.Frame();
+        _fixture.UntilCalled(proxy);
+        Assert.Equal([outcome], proxy.Methods);
+        Assert.Null(Overlay.Showing);
+    }
+
     [Fact]
     public void An_open_dialog_takes_every_pointer_event_and_later_dialogs_wait_their_turn()
     {

@@ -6,7 +6,7 @@ namespace Cubeclear.Engine;
 /// Keyboard focus over the clickable elements of one part of the interface: Tab and Shift+Tab move
 /// a ring from one to the next in reading order, Enter or Space presses the one in the ring (as a
 /// click on it would), Escape presses the part's cancel button. The part is what <see cref="Scope"/>
-/// names, or else the top-most root canvas that has anything to press. The ring shows from the first Tab and hides when the pointer moves,
+/// names unless a root canvas with anything to press is drawn over it, else the top-most such canvas. The ring shows from the first Tab and hides when the pointer moves,
 /// when <see cref="Hide"/> is called, or when its element is gone from the part.
 /// </summary>
 public sealed class FocusRing : Behaviour
@@ -56,7 +56,15 @@ public sealed class FocusRing : Behaviour
         return scope is null ? [] : Clickables.Under(scope);
     }
 
-    private GameObject? CurrentScope() => Scope?.Invoke() ?? DefaultScope();
+    private GameObject? CurrentScope()
+    {
+        var top = DefaultScope();
+        if (Scope?.Invoke() is not { } named) return top;
+        // A layer drawn over the part the game names (a dialog of the native host over a panel) takes the keys.
+        return top != null && SortingOf(top) > SortingOf(named) ? top : named;
+    }
+
+    private static int SortingOf(GameObject part) => part.GetComponentInParent<Canvas>()?.EffectiveSortingOrder ?? int.MinValue;
 
     public override void Update()
     {

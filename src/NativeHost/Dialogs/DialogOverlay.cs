@@ -89,7 +89,7 @@ internal sealed class DialogOverlay : IHostDialogs
         {
             Close();
             cancel();
-        });
+        }).isCancel = true;
         bool Submit()
         {
             var problem = submit(name.text, number.text);
@@ -188,7 +188,7 @@ internal sealed class DialogOverlay : IHostDialogs
             return true;
         }))).ToArray());
 
-    // A button whose action answers false keeps the dialog open (bad input).
+    // A button whose action answers false keeps the dialog open (bad input). Escape presses the one that backs out or closes.
     private void Buttons(Transform panel, float height, params (string Name, string Caption, Func<bool> Clicked)[] buttons)
     {
         var y = -height / 2 + 80;
@@ -211,7 +211,7 @@ internal sealed class DialogOverlay : IHostDialogs
                 {
                     if (done) Close();
                 }
-            });
+            }).isCancel = name is "Cancel" or "Close";
             x += spacing;
         }
     }

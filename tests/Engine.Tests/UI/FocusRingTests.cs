@@ -108,6 +108,37 @@ public sealed class FocusRingTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_drawn_over_the_part_the_game_names_takes_the_keys_until_it_goes()
+    {
+        new GameObject("Camera").AddComponent<Camera>().orthographicSize = 6.4f;
+        var pressed = new List<string>();
+        var game = UiFixture.Canvas("game");
+        var panel = UiFixture.Element("panel", game.transform, Vector2.Zero, new Vector2(400, 400));
+        Button("panel-ok", panel, new Vector2(0, 100), pressed);
+        Button("panel-close", panel, new Vector2(0, -100), pressed).isCancel = true;
+        var dialog = UiFixture.Canvas("dialog", sortingOrder: 30000);
+        Button("dialog-ok", dialog.transform, new Vector2(0, 100), pressed);
+        Button("dialog-cancel", dialog.transform, new Vector2(0, -100), pressed).isCancel = true;
+        var ring = FocusRing.Create(null);
+        ring.Scope = () => panel.gameObject;
+        _host.Frame();
+
+        Tab();
+        Assert.Equal("dialog-ok", ring.Focused!.name);
+        _host.Keyboard.Press(KeyCode.Escape);
+        _host.Frame();
+        Assert.Equal(["dialog-cancel"], pressed);
+
+        dialog.gameObject.SetActive(false);
+        _host.Frame();
+        Tab();
+        Assert.Equal("panel-ok", ring.Focused!.name);
+        _host.Keyboard.Press(KeyCode.Escape);
+        _host.Frame();
+        Assert.Equal(["dialog-cancel", "panel-close"], pressed);
+    }
+
+    [Fact]
     public void Two_presses_of_a_key_within_one_frame_are_both_seen_in_order()
     {
         Input.QueueKey(KeyCode.Tab, true);
