@@ -3,18 +3,22 @@ using System.Globalization;
 using System.Numerics;
 using Cubeclear.Engine;
 using Cubeclear.Game.Board;
+using Cubeclear.Game.Progression;
+using Cubeclear.Game.Shell;
 
 namespace Cubeclear.Bench.Window;
 
 /// <summary>
 /// Plays the real game in its window and measures what it costs: CPU seconds of the whole process
-/// and its peak memory over three spans of wall time — the dealt board at rest before the first tap,
-/// the board at rest after ten moves (the idle hint pulsing), and a stage played a tap at a time as
-/// soon as the board takes one. Taps go through the engine's pointer queue, as the window's do.
+/// and its peak memory over four spans of wall time — the dealt board at rest before the first tap,
+/// the same board with its tip and the floating packet hidden (nothing moves), the board at rest
+/// after ten moves (the idle hint pulsing), and stages played a tap at a time as
+/// soon as the board takes one. A stage end's packet is claimed plainly, which deals the next stage.
+/// Taps go through the engine's pointer queue, as the window's do.
 /// </summary>
 public sealed class IdleDriver : Behaviour
 {
-    private enum Phase { Dealing, Rest, Moving, Hinted, Playing, Done }
+    private enum Phase { Dealing, Rest, Still, Moving, Hinted, Playing, Done }
 
     public static double Seconds { get; set; } = 20;
 
@@ -33,7 +37,6 @@ public sealed class IdleDriver : Behaviour
     private double _cpuStart;
     private int _framesStart;
     private int _moves;
-    private string _restLabel = "at rest after ten moves";
     private double _lastTap;
 
     public override void Update()
@@ -49,30 +52,62 @@ public sealed class IdleDriver : Behaviour
                 if (now - _since > 1.0) Begin(Phase.Rest, now);
                 break;
             case Phase.Rest:
-                if (now - _since >= Seconds) { End("at rest before the first tap", now); _phase = Phase.Moving; _since = now; _moves = 0; }
+                if (now - _since < Seconds) break;
+                End("at rest before the first tap", now);
+                // The same board with what moves on it by design hidden: what a screen standing still costs.
+                ShowMotion(board, false);
+                Begin(Phase.Still, now);
+                break;
+            case Phase.Still:
+                if (now - _since < Seconds) break;
+                End("the same board with the tip and the floating packet hidden (a still screen)", now);
+                ShowMotion(board, true);
+                _phase = Phase.Moving;
+                _moves = 0;
                 break;
             case Phase.Moving:
-                // A stage that ends within the ten moves leaves its panel over the board: the rest is measured from there.
-                var closedFor = board.bIsClick ? 0 : now - _lastTap;
-                if (_moves >= 10 || closedFor > 8)
+                // Ten moves, across a stage end when the first stage's board runs out: then the board at rest with its hint pulsing.
+                if (_moves >= 10)
                 {
-                    if ((board.bIsTips && board.CubeRemoveTipsDict.Count > 0) || closedFor > 8 || now - _lastTap > 8)
-                    {
-                        _restLabel = _moves >= 10 ? "at rest after ten moves" : $"at rest after {_moves} moves (a panel over the board)";
-                        Begin(Phase.Hinted, now);
-                    }
+                    if (board.bIsTips && board.CubeRemoveTipsDict.Count > 0) Begin(Phase.Hinted, now);
                     return;
                 }
+                if (TryClaim(board, now)) return;
                 if (TryTap(board, now)) _moves++;
                 break;
             case Phase.Hinted:
-                if (now - _since >= Seconds) { End(_restLabel, now); Begin(Phase.Playing, now); }
+                if (now - _since >= Seconds) { End("at rest after ten moves", now); Begin(Phase.Playing, now); }
                 break;
             case Phase.Playing:
-                TryTap(board, now);
-                if (now - _since >= Seconds) { End("playing, a tap whenever the board takes one", now); _phase = Phase.Done; Application.Quit(); }
+                if (!TryClaim(board, now)) TryTap(board, now);
+                if (now - _since >= Seconds) { End("playing, a tap whenever the board takes one (a stage's packet claimed plainly)", now); _phase = Phase.Done; Application.Quit(); }
                 break;
         }
+    }
+
+    /// <summary>Shows or hides the first stage's pulsing tip and the hopping floating packet.</summary>
+    private static void ShowMotion(CubeManger board, bool shown)
+    {
+        if (UITool.HasInstance) UITool.Instance.FirstTips?.SetActive(shown);
+        board.costomsRedMove?.gameObject.SetActive(shown);
+    }
+
+    /// <summary>At a stage end, taps the stage packet panel's plain claim ("领取红包"), which deals the next stage.</summary>
+    private bool TryClaim(CubeManger board, double now)
+    {
+        if (board.bIsClick || now - _lastTap < 1.0) return false;
+        foreach (var panel in EngineObject.FindObjectsOfType<RedPacketPanel>())
+        {
+            if (panel.btn_Next is not { } next || !next.isActiveAndEnabled || !next.IsInteractable() || panel.Claiming) continue;
+            if (next.transform is not RectTransform rect) continue;
+            var at = PointerDriver.ToScreen(rect.TransformPoint(new Vector3(rect.rect.center, 0)));
+            Input.QueuePointer(new PointerEvent(PointerEventKind.Move, at));
+            Input.QueuePointer(new PointerEvent(PointerEventKind.Down, at));
+            Input.QueuePointer(new PointerEvent(PointerEventKind.Up, at));
+            _lastTap = now;
+            return true;
+        }
+        return false;
     }
 
     private static bool Dealt(CubeManger board)

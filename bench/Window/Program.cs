@@ -9,7 +9,8 @@ using Cubeclear.Engine.Raylib;
 //   FRAMES   frame time of the widget demo scene, no vsync and no frame cap, so each frame costs
 //            what it costs; the first frames (texture uploads) are left out of the figures.
 //   idle [SECONDS]   the real game at its normal frame rate: CPU seconds and peak memory of the
-//            whole process at rest before the first tap, at rest after ten moves, and playing.
+//            whole process at rest before the first tap, on the same board with nothing moving,
+//            at rest after ten moves, and playing.
 // Usage: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Window [-- FRAMES | idle]
 if (args.Length > 0 && args[0] == "idle") return Idle(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 20);
 
@@ -69,7 +70,7 @@ static int Idle(double seconds)
             EngineObject.DontDestroyOnLoad(driver);
         });
         if (code != 0) return code;
-        return IdleDriver.Report.Count == 3 ? 0 : 1;
+        return IdleDriver.Report.Count == 4 ? 0 : 1;
     }
     finally
     {
