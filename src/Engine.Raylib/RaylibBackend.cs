@@ -77,8 +77,9 @@ public sealed class RaylibBackend : IDesktopBackend
         _textures = new TextureCache();
         _audio = RaylibAudioDevice.Open();
         _renderer = new RaylibRenderer(_font, _textures);
-        // Frames are shown by copying from the back buffer where the context can, never by a swap,
-        // so the back buffer always holds the picture on screen and a frame may redraw a part of it.
+        // Where the context can, frames are shown by copying from the back buffer (a swap only when
+        // the window's size changed), so the back buffer holds the picture on screen and a frame may
+        // redraw a part of it.
         _subBuffer = GlxSubBuffer.TryOpen();
         if (_subBuffer is not null) Log.Info("display: frames redraw only what changed");
     }
