@@ -1,10 +1,15 @@
+using Cubeclear.Server.Auth;
 using Cubeclear.Server.Hosting;
+using Cubeclear.Server.Storage;
 using Cubeclear.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Cubeclear.Server.Tests;
 
-/// <summary>The SQLite write-ahead log stays bounded: cut back once it passes its size, and emptied at shutdown.</summary>
+/// <summary>
+/// The SQLite write-ahead log stays bounded: cut back once it passes its size, and emptied at shutdown.
+/// With nothing written the checkpointer stops, but only once the last write is in the database file.
+/// </summary>
 /// <remarks>
 /// Alone: other tests clear the process's SQLite connection pools, and the last connection to a database
 /// to close empties its log, which would hide what these tests look for.
@@ -78,6 +83,129 @@ public sealed class WriteAheadLogTests
         await server.StopAsync();
         var wal = new FileInfo(WalPath(database));
         Assert.True(!wal.Exists || wal.Length == 0, $"the log holds {wal.Length} bytes after shutdown");
+    }
+
+    /// <summary>Each way of writing, what it writes, and a query that shows the write on the database file alone.</summary>
+    private static readonly Dictionary<string, (Func<SqliteGameStore, string, Task> Write, string Query, long Expected)> Writes = new()
+    {
+        ["grouped write"] = ((store, hash) => store.WriteAsync(hash, async session =>
+        {
+            await session.ClaimAndPayAsync("quiet:1", 10, 1, "test", 2);
+            return true;
+        }, CancellationToken.None), "SELECT balance_fen FROM players", 10),
+        ["login"] = ((store, _) => store.TouristLoginAsync("10003", "quiet-second", AccessTokens.Hash(AccessTokens.NewToken()), 5, CancellationToken.None),
+            "SELECT COUNT(*) FROM players", 2),
+        ["token touch"] = ((store, hash) => store.TouchTokenAsync(hash, 99, CancellationToken.None), "SELECT MAX(used_ms) FROM tokens", 99),
+        ["revocation"] = ((store, hash) => store.RevokeTokenAsync(hash, 77, CancellationToken.None), "SELECT MAX(revoked_ms) FROM tokens", 77),
+    };
+
+    public static TheoryData<string> WriteKinds() => new(Writes.Keys);
+
+    [Theory, MemberData(nameof(WriteKinds))]
+    public async Task With_nothing_written_the_checkpointer_waits_and_a_write_wakes_it_until_the_write_is_in_the_database_file(string kind)
+    {
+        await using var database = await TestDatabase.CreateAsync(Backend.Sqlite);
+        await using var store = (SqliteGameStore)GameStoreFactory.Create(database.ConnectionString);
+        var checkpointer = store.Checkpointer;
+        await store.MigrateAsync(CancellationToken.None);
+        var hash = AccessTokens.Hash(AccessTokens.NewToken());
+        await store.TouristLoginAsync("10003", "quiet-first", hash, 1, CancellationToken.None);
+
+        await WaitForAsync(() => checkpointer.Sleeping, "the checkpointer never stopped after the first writes");
+        var ticks = checkpointer.Ticks;
+        var sleeps = checkpointer.Sleeps;
+        // Reads do not wake it: it is still waiting, and has not ticked.
+        Assert.NotNull(await store.FindPlayerByTokenAsync(hash, CancellationToken.None));
+        Assert.Equal(0, await store.ReadAsync(hash, session => Task.FromResult(session.Player.BalanceFen), CancellationToken.None));
+        Assert.True(await store.PingAsync(CancellationToken.None));
+        Assert.True(checkpointer.Sleeping, "a read woke the checkpointer");
+        Assert.Equal(ticks, checkpointer.Ticks);
+
+        var (write, query, expected) = Writes[kind];
+        await write(store, hash);
+        await WaitForAsync(() => checkpointer.Sleeps > sleeps && checkpointer.Sleeping, $"the checkpointer did not wake and stop again after a {kind}");
+        Assert.True(checkpointer.Ticks > ticks);
+        // Stopped only after copying the log: the database file without its log holds the write.
+        Assert.Equal(expected, FileAloneScalar(database, query));
+    }
+
+    [Fact]
+    public async Task A_burst_after_a_quiet_time_is_still_cut_back_and_copied()
+    {
+        await using var database = await TestDatabase.CreateAsync(Backend.Sqlite);
+        await using var store = (SqliteGameStore)GameStoreFactory.Create(database.ConnectionString, StoreLimits.Default with { WalCheckpointBytes = Limit });
+        var checkpointer = store.Checkpointer;
+        await store.MigrateAsync(CancellationToken.None);
+        var hashes = new List<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            hashes.Add(AccessTokens.Hash(AccessTokens.NewToken()));
+            await store.TouristLoginAsync("10003", $"burst-{i}", hashes[^1], 1, CancellationToken.None);
+        }
+        await WaitForAsync(() => checkpointer.Sleeping, "the checkpointer never stopped after the first writes");
+        var sleeps = checkpointer.Sleeps;
+        var wal = WalPath(database);
+        var rounds = 0;
+        Task Burst()
+        {
+            var round = rounds++;
+            return Task.WhenAll(hashes.Select((hash, i) => store.WriteAsync(hash, async session =>
+            {
+                await session.ClaimAndPayAsync($"burst:{round}:{i}", 1, 1, "test", 2);
+                return true;
+            }, CancellationToken.None)));
+        }
+
+        // A reader keeps every later page in the log, so it grows past its size.
+        await using (var reader = new SqliteConnection(database.ConnectionString))
+        {
+            reader.Open();
+            await using var tx = reader.BeginTransaction(deferred: true);
+            await using (var read = reader.CreateCommand())
+            {
+                read.Transaction = tx;
+                read.CommandText = "SELECT COUNT(*) FROM players";
+                read.ExecuteScalar();
+            }
+            while (new FileInfo(wal).Length < 4 * Limit)
+            {
+                Assert.True(rounds < 2000, "the log did not grow past four times its size");
+                await Burst();
+            }
+        }
+
+        long size = 0;
+        for (var more = 0; more < 400; more++)
+        {
+            await Burst();
+            size = new FileInfo(wal).Length;
+            if (size <= Limit) break;
+            await Task.Delay(20);
+        }
+        Assert.True(size <= Limit, $"the log is still {size} bytes");
+
+        await WaitForAsync(() => checkpointer.Sleeps > sleeps && checkpointer.Sleeping, "the checkpointer did not stop after the burst");
+        Assert.Equal(8L * rounds, FileAloneScalar(database, "SELECT SUM(balance_fen) FROM players"));
+    }
+
+    /// <summary>Waits, at most half a minute, for what the test asserts next.</summary>
+    private static async Task WaitForAsync(Func<bool> done, string failure)
+    {
+        for (var deadline = DateTime.UtcNow.AddSeconds(30); !done(); await Task.Delay(10))
+            Assert.True(DateTime.UtcNow < deadline, failure);
+    }
+
+    /// <summary>Runs <paramref name="query"/> on a copy of the database file made without its log: only what was copied back is there.</summary>
+    private static long FileAloneScalar(TestDatabase database, string query)
+    {
+        var path = new SqliteConnectionStringBuilder(database.ConnectionString).DataSource;
+        var copy = Path.Combine(Path.GetDirectoryName(path)!, "alone.db");
+        File.Copy(path, copy, overwrite: true);
+        using var connection = new SqliteConnection($"Data Source={copy};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = query;
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static string WalPath(TestDatabase database) =>

@@ -47,7 +47,8 @@ internal sealed class SqliteGameStore : SqlGameStore
         _checkpointer = new SqliteCheckpointer(OpenAsync, _writeGate, path, limits);
         _lookups = new SqliteTokenLookups(OpenAsync);
         _writer = new SqliteGroupWriter(OpenAsync, _writeGate,
-            (connection, tx, tokenHash, grantStage) => SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage), limits);
+            (connection, tx, tokenHash, grantStage) => SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage), limits,
+            _checkpointer.Wrote);
     }
 
     public override Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null) =>
@@ -91,7 +92,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
     {
         if (!await _writeGate.WaitAsync(_limits.BusyTime, ct)) throw new StorageBusyException("the database's writer was busy for the whole busy time");
-        return new GateRelease(_writeGate);
+        return new GateRelease(_writeGate, _checkpointer);
     }
 
     protected override Task LockMigrationAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
@@ -107,13 +108,19 @@ internal sealed class SqliteGameStore : SqlGameStore
         _writeGate.Dispose();
     }
 
-    private sealed class GateRelease(SemaphoreSlim gate) : IDisposable
+    /// <summary>The checkpointer's, for the tests.</summary>
+    internal SqliteCheckpointer Checkpointer => _checkpointer;
+
+    /// <summary>Lets the next writer in and tells the checkpointer that a write may have reached the log.</summary>
+    private sealed class GateRelease(SemaphoreSlim gate, SqliteCheckpointer checkpointer) : IDisposable
     {
         private int _released;
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref _released, 1) == 0) gate.Release();
+            if (Interlocked.Exchange(ref _released, 1) != 0) return;
+            gate.Release();
+            checkpointer.Wrote();
         }
     }
 }

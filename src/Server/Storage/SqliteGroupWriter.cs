@@ -24,19 +24,22 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
     private readonly SemaphoreSlim _gate;
     private readonly Func<DbConnection, DbTransaction?, string, long?, Task<IPlayerSession>> _session;
     private readonly StoreLimits _limits;
+    private readonly Action _written;
     private readonly Task _loop;
     private int _waiting;
 
     /// <param name="open">Opens a connection with the store's settings.</param>
     /// <param name="gate">The store's writer gate, shared with its other writes (logins, revocations, migration, checkpoints).</param>
     /// <param name="session">Finds and opens the token's player inside the open transaction.</param>
+    /// <param name="written">Told after each group has held the gate (the checkpointer's <see cref="SqliteCheckpointer.Wrote"/>); must not block.</param>
     public SqliteGroupWriter(Func<CancellationToken, ValueTask<DbConnection>> open, SemaphoreSlim gate,
-        Func<DbConnection, DbTransaction?, string, long?, Task<IPlayerSession>> session, StoreLimits limits)
+        Func<DbConnection, DbTransaction?, string, long?, Task<IPlayerSession>> session, StoreLimits limits, Action written)
     {
         _open = open;
         _gate = gate;
         _session = session;
         _limits = limits;
+        _written = written;
         _loop = Task.Run(LoopAsync);
     }
 
@@ -114,6 +117,7 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
             finally
             {
                 _gate.Release();
+                _written();
             }
         }
         catch (Exception e)
