@@ -64,6 +64,26 @@ public class FontTests
         Assert.Empty(MissingGlyphs(text));
     }
 
+    /// <summary>
+    /// The window loads the listed characters up front; one met later is rasterised on the frame that
+    /// first shows it (a hitch and a frame drawn whole). Comments are English, so the wide characters
+    /// in the sources are the texts the programs show.
+    /// </summary>
+    [Fact]
+    public void Every_wide_character_in_the_sources_is_in_the_required_list()
+    {
+        var required = RequiredChars.EnumerateRunes().ToHashSet();
+        var absent = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoPaths.Root, "src"), "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
+            foreach (var rune in File.ReadAllText(file, Encoding.UTF8).EnumerateRunes())
+                if (rune.Value >= 0x2E80 && !required.Contains(rune)) absent.TryAdd(rune.ToString(), Path.GetRelativePath(RepoPaths.Root, file));
+        }
+        Assert.True(absent.Count == 0, $"{absent.Count} characters are missing from required-chars.txt, e.g. " +
+            string.Join(", ", absent.Take(10).Select(a => $"{a.Key} ({a.Value})")));
+    }
+
     [Fact]
     public void Every_gb2312_character_has_a_glyph()
     {
