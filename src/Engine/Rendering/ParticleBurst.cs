@@ -42,6 +42,10 @@ public sealed class ParticleBurst : Behaviour
 
     public void Stop() => _particles.Clear();
 
+    public override void OnEnable() => World.Current.Enabled<ParticleBurst>().Add(this);
+
+    public override void OnDisable() => World.Current.Enabled<ParticleBurst>().Remove(this);
+
     public override void Update()
     {
         var dt = Time.deltaTime;

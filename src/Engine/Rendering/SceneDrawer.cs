@@ -53,8 +53,10 @@ public sealed class SceneDrawer(IGlyphMetrics metrics)
         _worldToScreen = WorldToScreenMatrix(camera);
 
         _worldItems.Clear();
-        Collect(world.Scenes.ActiveScene.Roots);
-        Collect(world.Scenes.Persistent.Roots);
+        foreach (var sr in world.Enabled<SpriteRenderer>())
+            if (sr.sprite is not null) _worldItems.Add(new WorldItem(sr.sortingOrder, sr.gameObject.CreationIndex, sr));
+        foreach (var burst in world.Enabled<ParticleBurst>())
+            if (burst.isPlaying) _worldItems.Add(new WorldItem(burst.sortingOrder, burst.gameObject.CreationIndex, burst));
         _worldItems.Sort(ByWorldOrder);
 
         _layers.Clear();
@@ -82,27 +84,6 @@ public sealed class SceneDrawer(IGlyphMetrics metrics)
             0, -ppu, 0, 0,
             0, 0, 1, 0,
             -c.X * ppu + Screen.width / 2f, c.Y * ppu + Screen.height / 2f, 0, 1);
-    }
-
-    private void Collect(List<GameObject> roots)
-    {
-        for (var i = 0; i < roots.Count; i++) CollectOne(roots[i]);
-    }
-
-    private void CollectOne(GameObject go)
-    {
-        if (go.IsDestroyed || !go.activeInHierarchy) return;
-        var components = go.Components;
-        for (var k = 0; k < components.Count; k++)
-        {
-            var c = components[k];
-            if (c is SpriteRenderer { enabled: true, IsDestroyed: false, sprite: not null } sr)
-                _worldItems.Add(new WorldItem(sr.sortingOrder, go.CreationIndex, sr));
-            else if (c is ParticleBurst { enabled: true, IsDestroyed: false, isPlaying: true } burst)
-                _worldItems.Add(new WorldItem(burst.sortingOrder, go.CreationIndex, burst));
-        }
-        var children = go.transform.Children;
-        for (var k = 0; k < children.Count; k++) CollectOne(children[k].gameObject);
     }
 
     // ----- world -----

@@ -18,4 +18,9 @@ public sealed class SpriteRenderer : Behaviour
 
     public System.Numerics.Vector2 WorldSize =>
         size ?? (sprite is null ? System.Numerics.Vector2.One : sprite.size / sprite.pixelsPerUnit);
+
+    // The drawer lists the world's sprites from here rather than walking every object each frame.
+    public override void OnEnable() => World.Current.Enabled<SpriteRenderer>().Add(this);
+
+    public override void OnDisable() => World.Current.Enabled<SpriteRenderer>().Remove(this);
 }

@@ -66,6 +66,27 @@ public sealed class SceneDrawerTests : IDisposable
     }
 
     [Fact]
+    public void Only_sprites_active_and_enabled_in_the_world_are_drawn_and_they_come_back_when_shown_again()
+    {
+        var parent = new GameObject("parent");
+        var child = WorldSprite("child", Vector3.Zero, order: 1, Low);
+        child.transform.SetParent(parent.transform, false);
+        var off = WorldSprite("off", Vector3.One, order: 2, High);
+        var gone = WorldSprite("gone", Vector3.One, order: 3, Mid);
+        WorldSprite("shown", Vector3.One, order: 4, Back);
+        off.enabled = false;
+        EngineObject.Destroy(gone.gameObject);
+        parent.SetActive(false);
+        _host.Frame();
+
+        Assert.Equal(new[] { Back }, QuadCommands(Build()).Select(c => c.Color));
+
+        parent.SetActive(true);
+        off.enabled = true;
+        Assert.Equal(new[] { Low, High, Back }, QuadCommands(Build()).Select(c => c.Color));
+    }
+
+    [Fact]
     public void World_sprites_are_placed_by_camera_with_scale_rotation_and_tint()
     {
         var sr = WorldSprite("cube", new Vector3(1, 2, 0), 0, new Color(1, 0.5f, 0.25f, 0.8f));
