@@ -13,7 +13,8 @@ namespace Cubeclear.Bench.Window;
 /// and its peak memory over four spans of wall time — the dealt board at rest before the first tap,
 /// the same board with its tip and the floating packet hidden (nothing moves), the board at rest
 /// after ten moves (the idle hint pulsing), and stages played a tap at a time as
-/// soon as the board takes one. A stage end's packet is claimed plainly, which deals the next stage.
+/// soon as the board takes one. A stage end's packet is claimed plainly, which deals the next stage,
+/// and an offer of the floating packet (a tap can land on it) is taken.
 /// Taps go through the engine's pointer queue, as the window's do.
 /// </summary>
 public sealed class IdleDriver : Behaviour
@@ -92,22 +93,30 @@ public sealed class IdleDriver : Behaviour
         board.costomsRedMove?.gameObject.SetActive(shown);
     }
 
-    /// <summary>At a stage end, taps the stage packet panel's plain claim ("领取红包"), which deals the next stage.</summary>
+    /// <summary>
+    /// With the board closed to taps, presses what a player presses to play on: a stage end's plain
+    /// claim ("领取红包", which deals the next stage), or the open button of the floating packet's offer
+    /// (a tap on a cube can land on the packet floating over it).
+    /// </summary>
     private bool TryClaim(CubeManger board, double now)
     {
         if (board.bIsClick || now - _lastTap < 1.0) return false;
         foreach (var panel in EngineObject.FindObjectsOfType<RedPacketPanel>())
-        {
-            if (panel.btn_Next is not { } next || !next.isActiveAndEnabled || !next.IsInteractable() || panel.Claiming) continue;
-            if (next.transform is not RectTransform rect) continue;
-            var at = PointerDriver.ToScreen(rect.TransformPoint(new Vector3(rect.rect.center, 0)));
-            Input.QueuePointer(new PointerEvent(PointerEventKind.Move, at));
-            Input.QueuePointer(new PointerEvent(PointerEventKind.Down, at));
-            Input.QueuePointer(new PointerEvent(PointerEventKind.Up, at));
-            _lastTap = now;
-            return true;
-        }
+            if (!panel.Claiming && Press(panel.btn_Next, now)) return true;
+        foreach (var offer in EngineObject.FindObjectsOfType<CostomsRedPanel>())
+            if (!offer.Claiming && Press(offer.btn_Open, now)) return true;
         return false;
+    }
+
+    private bool Press(Button? button, double now)
+    {
+        if (button is null || !button.isActiveAndEnabled || !button.IsInteractable() || button.transform is not RectTransform rect) return false;
+        var at = PointerDriver.ToScreen(rect.TransformPoint(new Vector3(rect.rect.center, 0)));
+        Input.QueuePointer(new PointerEvent(PointerEventKind.Move, at));
+        Input.QueuePointer(new PointerEvent(PointerEventKind.Down, at));
+        Input.QueuePointer(new PointerEvent(PointerEventKind.Up, at));
+        _lastTap = now;
+        return true;
     }
 
     private static bool Dealt(CubeManger board)
