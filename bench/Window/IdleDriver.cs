@@ -111,12 +111,17 @@ public sealed class IdleDriver : Behaviour
     private bool Press(Button? button, double now)
     {
         if (button is null || !button.isActiveAndEnabled || !button.IsInteractable() || button.transform is not RectTransform rect) return false;
-        var at = PointerDriver.ToScreen(rect.TransformPoint(new Vector3(rect.rect.center, 0)));
+        Tap(PointerDriver.ToScreen(rect.TransformPoint(new Vector3(rect.rect.center, 0))), now);
+        return true;
+    }
+
+    /// <summary>Moves onto the point, presses and releases, all in one frame, as a touchpad tap does.</summary>
+    private void Tap(Vector2 at, double now)
+    {
         Input.QueuePointer(new PointerEvent(PointerEventKind.Move, at));
         Input.QueuePointer(new PointerEvent(PointerEventKind.Down, at));
         Input.QueuePointer(new PointerEvent(PointerEventKind.Up, at));
         _lastTap = now;
-        return true;
     }
 
     private static bool Dealt(CubeManger board)
@@ -146,16 +151,12 @@ public sealed class IdleDriver : Behaviour
         Console.WriteLine(Report[^1]);
     }
 
-    /// <summary>Taps a cube of the smallest group of three or more (of two when none), so that ten moves stay inside the first stage; only when the board takes taps.</summary>
+    /// <summary>Taps a cube of the smallest group of three or more (of two when none), so that a board lasts many moves; only when the board takes taps.</summary>
     private bool TryTap(CubeManger board, double now)
     {
         if (!board.bIsClick || !board.HasLanded || board.CubeRemoveDict.Count > 0 || now - _lastTap < 0.3) return false;
         if (SmallestGroup(board) is not { } cube) return false;
-        var at = PointerDriver.ToScreen(cube.transform.position);
-        Input.QueuePointer(new PointerEvent(PointerEventKind.Move, at));
-        Input.QueuePointer(new PointerEvent(PointerEventKind.Down, at));
-        Input.QueuePointer(new PointerEvent(PointerEventKind.Up, at));
-        _lastTap = now;
+        Tap(PointerDriver.ToScreen(cube.transform.position), now);
         return true;
     }
 
