@@ -166,9 +166,16 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task The_wheel_opens_over_the_withdrawal_panel_draws_the_ready_entry_and_stops_on_the_prize_the_server_paid()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public async Task The_wheel_opens_over_the_withdrawal_panel_draws_the_ready_entry_and_stops_on_the_prize_the_server_paid(int drawId)
     {
+        _server.WheelDrawId = drawId;
         await _server.PassStagesAsync(1, 5);
         OpenGame(6);
 
@@ -194,6 +201,7 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Pump.Until(Host, () => wheel.bIsClick);
         Host.RunUntil(() => !wheel.bIsClick, 60 * 8);
 
+        Assert.Equal(drawId, wheel.rollID);
         var prize = WheelPrizes.ForDrawId(wheel.rollID)!;
         Assert.Equal(prize.GiftType, wheel.nType);
         Assert.Equal(prize.Sector, WheelPrizes.SectorUnderPointer(wheel.Turned));
@@ -205,7 +213,10 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         {
             Assert.Empty(_payouts);
             Assert.True(IsOpen(LoadPanelType.LotteryTipsPanel));
-            Click(PanelOf<LotteryTipsPanel>(LoadPanelType.LotteryTipsPanel).btn_Stage!);
+            // A click while the panel still grows lands where its button was a frame before.
+            var tips = PanelOf<LotteryTipsPanel>(LoadPanelType.LotteryTipsPanel);
+            Pump.Until(Host, () => tips.transform.localScale == System.Numerics.Vector3.One);
+            Click(tips.btn_Stage!);
         }
         else
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Cubeclear.Server.Economy;
 using Cubeclear.Server.Http;
 using Cubeclear.Server.Storage;
@@ -84,7 +83,7 @@ public static class LuckDrawEndpoints
             // Drawn before: the first answer again, nothing paid.
             if (entry.DrawnMs is not null) return (entry.DrawId!.Value, entry.GiftType!.Value, entry.RewardFen ?? 0, paid: false);
             var key = ClaimKeys.Draw(stage);
-            var sector = EconomyRules.SectorFor(RandomNumberGenerator.GetInt32(EconomyRules.WheelTotalWeight));
+            var sector = EconomyRules.SectorFor(services.Options.WheelRoll(EconomyRules.WheelTotalWeight));
             long rewardFen;
             long? chanceUntil = null;
             switch (sector.GiftType)

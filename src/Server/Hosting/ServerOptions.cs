@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
 
 namespace Cubeclear.Server.Hosting;
@@ -51,6 +52,12 @@ public sealed record ServerOptions
     public bool RequestLogs { get; init; } = true;
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>
+    /// The wheel's draws: a whole number in [0, the argument). Unpredictable by default; a replay seeds
+    /// it and a test fixes it, so their outcomes repeat.
+    /// </summary>
+    public Func<int, int> WheelRoll { get; init; } = RandomNumberGenerator.GetInt32;
 
     /// <summary>Replaces the default console logging.</summary>
     public Action<ILoggingBuilder>? Logging { get; init; }

@@ -5,6 +5,7 @@ using System.Text.Json;
 using Cubeclear.App.Replay;
 using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
+using Cubeclear.Server.Economy;
 using Cubeclear.Server.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -32,11 +33,15 @@ public sealed class RewardServer : IAsyncDisposable
 
     public ApiSettings Settings { get; }
 
+    /// <summary>The wheel sector the next draws land on; unset, they are random as in play.</summary>
+    public int? WheelDrawId { get; set; }
+
     public static async Task<RewardServer> StartAsync()
     {
         var folder = Path.Combine(Path.GetTempPath(), "cubeclear-rewards-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var requests = new RequestRecorder();
+        RewardServer? self = null;
         var server = await ServerHost.StartAsync(new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
@@ -44,6 +49,7 @@ public sealed class RewardServer : IAsyncDisposable
             Developer = true,
             MinStageTime = TimeSpan.Zero,
             OfferInterval = TimeSpan.Zero,
+            WheelRoll = total => self?.WheelDrawId is { } id ? RollFor(id) : System.Random.Shared.Next(total),
             Logging = logging =>
             {
                 logging.ClearProviders();
@@ -51,8 +57,13 @@ public sealed class RewardServer : IAsyncDisposable
             },
         });
         var settings = await ReplayLogin.SignInAsync(server.Address, "reward-test-" + Guid.NewGuid().ToString("N"));
-        return new RewardServer(folder, requests, server, settings);
+        self = new RewardServer(folder, requests, server, settings);
+        return self;
     }
+
+    /// <summary>The roll whose sector is <paramref name="drawId"/>: the weights of the sectors before it.</summary>
+    private static int RollFor(int drawId) =>
+        EconomyRules.Wheel.TakeWhile(s => s.DrawId != drawId).Sum(s => s.Weight);
 
     /// <summary>How many requests to <paramref name="path"/> the server has answered.</summary>
     public int Answered(string path) => _requests.Count(path);
