@@ -50,7 +50,7 @@ public sealed partial class ErrorEnvelopeMiddleware(RequestDelegate next, ILogge
                     return;
                 case StorageFailureKind.Constraint:
                     // A key the request's data broke: the storage is fine, the write was undone.
-                    ConstraintFailed(logger, path, e.GetType().Name, e.Message.Split('\n', 2)[0]);
+                    ConstraintFailed(logger, LogText.Escape(path, spaces: true), e.GetType().Name, LogText.Escape(e.Message.Split('\n', 2)[0]));
                     await ReplyAsync(context, 409, "the request conflicts with what is stored; nothing was changed");
                     return;
                 default:

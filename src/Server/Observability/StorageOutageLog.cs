@@ -27,7 +27,7 @@ public sealed partial class StorageOutageLog(ILogger<StorageOutageLog> logger)
             _since = Stopwatch.GetTimestamp();
             _refused = 1;
         }
-        Began(logger, path, error.GetType().Name, FirstLine(error.Message));
+        Began(logger, LogText.Escape(path, spaces: true), error.GetType().Name, LogText.Escape(FirstLine(error.Message)));
     }
 
     /// <summary>A request that storage answered: ends an outage under way.</summary>
