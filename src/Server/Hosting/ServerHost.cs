@@ -41,6 +41,7 @@ public static class ServerHost
     private static async Task<RunningServer> StartAsync(ServerOptions options, bool embedded, CancellationToken cancellationToken)
     {
         var metricsAccess = MetricsAccess.Parse(options.MetricsFrom);
+        MeterFilter.ConfigureOnce();
         var store = GameStoreFactory.Create(options.Database, new StoreLimits(options.BusyTime, options.WriteQueueLimit, options.WalCheckpointBytes));
         try
         {

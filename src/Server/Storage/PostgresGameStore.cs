@@ -8,6 +8,9 @@ namespace Cubeclear.Server.Storage;
 /// <summary>PostgreSQL: writers lock the player's row, so several server instances can share one database.</summary>
 internal sealed class PostgresGameStore : SqlGameStore
 {
+    /// <summary>The name the driver's metrics and traces give the connection pool.</summary>
+    internal const string DiagnosticsName = "cubeclear";
+
     private const long MigrationLockKey = 0x43756265; // any fixed number; only this program uses it
 
     /// <summary>Token lookups sent at once (each keeps a connection of the pool); more wait and go out together.</summary>
@@ -32,7 +35,9 @@ internal sealed class PostgresGameStore : SqlGameStore
         // A connection going back to the pool would otherwise queue a session reset that runs before its
         // next command; the store keeps no session state (no temporary tables, listens or session locks).
         if (!connectionString.Contains("No Reset On Close", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
-        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        // The pool's name labels the driver's metrics; unnamed, it is the connection string (host, port,
+        // database, user), which has no place on a page any allowed caller can read.
+        _dataSource = new NpgsqlDataSourceBuilder(builder.ConnectionString) { Name = DiagnosticsName }.Build();
         _lookupQueries = new PostgresTokenLookups(_dataSource);
         // A small pool keeps most of its connections for the writes.
         _lookups = new TokenLookupBatcher(_lookupQueries.QueryAsync, Math.Clamp(builder.MaxPoolSize / 4, 1, LookupSlots));
