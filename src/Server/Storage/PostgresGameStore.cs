@@ -1,5 +1,6 @@
 using System.Data;
 using System.Data.Common;
+using System.Diagnostics;
 using Dapper;
 using Npgsql;
 
@@ -59,7 +60,11 @@ internal sealed class PostgresGameStore : SqlGameStore
     protected override Task LockMigrationAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SET LOCAL lock_timeout = 0; SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, transaction);
 
-    /// <summary>Writes waiting at once are bounded: one more is refused rather than queued for the pool.</summary>
+    /// <summary>
+    /// Writes waiting at once are bounded: one more is refused rather than queued for the pool. A write's
+    /// whole wait to start, for a pooled connection and then for the player's row, is the busy time: the
+    /// row may be waited for only what the wait for a connection left of it.
+    /// </summary>
     public override async Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null)
     {
         if (Interlocked.Increment(ref _writing) > _limits.WriteQueueLimit)
@@ -69,11 +74,33 @@ internal sealed class PostgresGameStore : SqlGameStore
         }
         try
         {
-            return await base.WriteAsync(tokenHash, work, ct, grantStage);
+            var started = Stopwatch.GetTimestamp();
+            await using var connection = await OpenWithinBusyTimeAsync(ct);
+            var left = _limits.BusyMilliseconds - (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (left < 1) throw new StorageBusyException("the wait for a pooled connection took the whole busy time");
+            await using var tx = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+            var result = await work(await SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage, (int)left));
+            // Past this point the work is done: finish the commit even if the caller has gone away.
+            await tx.CommitAsync(CancellationToken.None);
+            return result;
         }
         finally
         {
             Interlocked.Decrement(ref _writing);
+        }
+    }
+
+    private async Task<NpgsqlConnection> OpenWithinBusyTimeAsync(CancellationToken ct)
+    {
+        using var wait = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        wait.CancelAfter(_limits.BusyTime);
+        try
+        {
+            return await _dataSource.OpenConnectionAsync(wait.Token);
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+            throw new StorageBusyException("no pooled connection came free within the busy time");
         }
     }
 

@@ -134,23 +134,44 @@ internal abstract class SqlGameStore : IGameStore
 
     public abstract ValueTask DisposeAsync();
 
-    protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction? tx, string tokenHash, string suffix, long? grantStage)
+    /// <param name="lockWaitMs">
+    /// When set, the longest the locking statement may wait, in all (PostgreSQL: its statement timeout, for
+    /// this statement only). A lock timeout bounds each lock the statement waits for, and a write queued
+    /// behind another waiter for the same row waits for two: the waiter's place, then the holder.
+    /// </param>
+    protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction? tx, string tokenHash, string suffix, long? grantStage,
+        int? lockWaitMs = null)
     {
-        if (grantStage is not { } stage)
+        if (grantStage is null && lockWaitMs is null)
         {
             var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(PlayerByTokenSql + suffix, new { tokenHash }, tx)
                 ?? throw new UnknownTokenException();
             return new SqlPlayerSession(connection, tx, player);
         }
-        // Two statements in one round trip. The grant is read by a statement of its own, after the lock
-        // is held, so it sees a claim committed by whoever held the lock before (a join in the locking
-        // statement would see the rows of its starting snapshot).
-        await using var results = await connection.QueryMultipleAsync(PlayerByTokenSql + suffix + ";" + GrantByTokenSql,
-            new { tokenHash, stage, claimKey = ClaimKeys.Stage(stage) }, tx);
+        // In one round trip. The grant is read by a statement of its own, after the lock is held, so it
+        // sees a claim committed by whoever held the lock before (a join in the locking statement would see
+        // the rows of its starting snapshot).
+        var sql = PlayerByTokenSql + suffix;
+        if (grantStage is not null) sql += ";" + GrantByTokenSql;
+        if (lockWaitMs is not null) sql = LockWaitSql + sql + ";" + LockWaitEndSql;
+        var stage = grantStage ?? 0;
+        await using var results = await connection.QueryMultipleAsync(sql, new
+        {
+            tokenHash,
+            stage,
+            claimKey = ClaimKeys.Stage(stage),
+            lockWait = lockWaitMs?.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }, tx);
+        if (lockWaitMs is not null) await results.ReadSingleAsync<string>();
         var found = await results.ReadSingleOrDefaultAsync<PlayerRow>() ?? throw new UnknownTokenException();
-        var grant = await results.ReadSingleOrDefaultAsync<GrantRow>();
-        return new SqlPlayerSession(connection, tx, found, (stage, grant));
+        var grant = grantStage is null ? null : await results.ReadSingleOrDefaultAsync<GrantRow>();
+        return new SqlPlayerSession(connection, tx, found, grantStage is { } granted ? (granted, grant) : null);
     }
+
+    /// <summary>PostgreSQL: the statement timeout of what follows, in this transaction; and back to the session's own.</summary>
+    private const string LockWaitSql = "SELECT set_config('statement_timeout', @lockWait, true);";
+
+    private const string LockWaitEndSql = "SET LOCAL statement_timeout TO DEFAULT";
 
     private const string GrantByTokenSql =
         "SELECT g.amount_fen AS AmountFen, " + SqlPlayerSession.GrantClaimColumns +

@@ -25,9 +25,10 @@ public static class StorageErrors
                     return StorageFailureKind.Busy;
                 case PostgresException postgres when postgres.SqlState.StartsWith("23", StringComparison.Ordinal):
                     return StorageFailureKind.Constraint;
-                // lock_not_available (the lock timeout), serialization and deadlock failures: a retry can succeed.
+                // lock_not_available (the lock timeout), query_canceled (a write's whole wait for its row, its
+                // statement timeout), serialization and deadlock failures: a retry can succeed.
                 case PostgresException postgres when postgres.SqlState is PostgresErrorCodes.LockNotAvailable
-                    or PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected:
+                    or PostgresErrorCodes.QueryCanceled or PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected:
                     return StorageFailureKind.Busy;
                 case DbException or TimeoutException:
                     return IsPoolExhausted(e) ? StorageFailureKind.Busy : StorageFailureKind.Unavailable;
