@@ -27,6 +27,9 @@ public sealed record BenchOptions
     /// <summary>The soak sends only writes (no player-number reads between them).</summary>
     public bool WalSoakWritesOnly { get; init; }
 
+    /// <summary>With the soak: each run made twice, plain and with another process's read held this long through its middle.</summary>
+    public TimeSpan? WalReaderTime { get; init; }
+
     /// <summary>Environment variables for the server child only (runtime settings such as thread pool tuning).</summary>
     public IReadOnlyDictionary<string, string> ServerEnvironment { get; init; } = new Dictionary<string, string>();
 
@@ -54,8 +57,9 @@ public sealed record BenchOptions
                     WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 5, 600)),
                     WalSoakWritesOnly = true,
                 },
+                "--wal-reader" => options with { WalReaderTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 590)) },
                 "--wal-soak" => options with { WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 5, 600)) },
-                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE --instances N[,N...] --wal-soak SECONDS --wal-soak-writes SECONDS"),
+                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE --instances N[,N...] --wal-soak SECONDS --wal-soak-writes SECONDS --wal-reader SECONDS"),
             };
         }
         return options;

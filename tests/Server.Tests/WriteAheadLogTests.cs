@@ -3,6 +3,8 @@ using Cubeclear.Server.Hosting;
 using Cubeclear.Server.Storage;
 using Cubeclear.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Cubeclear.Server.Tests;
 
@@ -58,6 +60,80 @@ public sealed class WriteAheadLogTests
         }
         Assert.True(size <= Limit, $"the log is still {size} bytes");
     }
+
+    [Fact]
+    public async Task A_read_held_by_another_process_never_makes_the_writers_wait_is_named_once_and_the_log_is_cut_back_when_it_ends()
+    {
+        var logs = new CapturingLoggerProvider();
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, logging: l => l.AddProvider(logs).SetMinimumLevel(LogLevel.Information),
+            options: o => o with { WalCheckpointBytes = Limit });
+        var checkpointer = ((SqliteGameStore)server.Services.GetRequiredService<IGameStore>()).Checkpointer;
+        var wal = WalPath(server.Database);
+        var players = new List<GamePlayer>();
+        for (var i = 0; i < 8; i++) players.Add(await server.NewPlayerAsync());
+        var stage = 0;
+        async Task Round()
+        {
+            stage++;
+            foreach (var reply in await Task.WhenAll(players.Select(p => p.VerifyAsync(stage)))) reply.Ok();
+        }
+
+        string? held;
+        using (var reader = await OutsideReader.StartAsync(server.Database.ConnectionString))
+        {
+            // Writes go on while the read holds the log, until the log has grown past its size and one line names the read.
+            for (var rounds = 0; (held = HeldBackLine(logs)) is null || new FileInfo(wal).Length < 4 * Limit; rounds++)
+            {
+                Assert.True(rounds < 3000, "the log never grew past its size, or no line named the read holding it");
+                await Round();
+                await Task.Delay(rounds % 10 == 0 ? 10 : 0);
+            }
+            Assert.True(checkpointer.HeldBack);
+            Assert.Contains($"a read in process {reader.ProcessId} (", held);
+
+            // From here on the checkpointer never takes the writers' turn while the read lasts.
+            var gated = checkpointer.Gated;
+            for (var rounds = 0; rounds < 50; rounds++) await Round();
+            Assert.Equal(gated, checkpointer.Gated);
+            Assert.True(checkpointer.HeldBack);
+            Assert.Single(logs.Lines, l => l.Contains("has been held back", StringComparison.Ordinal));
+        }
+
+        // The read has ended: the log is copied back and cut back while the writes go on.
+        long size = 0;
+        for (var rounds = 0; rounds < 400; rounds++)
+        {
+            await Round();
+            size = new FileInfo(wal).Length;
+            if (size <= Limit && logs.Lines.Any(l => l.Contains("held the write-ahead log back has ended", StringComparison.Ordinal))) break;
+            await Task.Delay(20);
+        }
+        Assert.True(size <= Limit, $"the log is still {size} bytes");
+        Assert.Single(logs.Lines, l => l.Contains("held the write-ahead log back has ended", StringComparison.Ordinal));
+        Assert.False(checkpointer.HeldBack);
+        await server.AssertLedgerBalancedAsync();
+    }
+
+    /// <summary>Lines of /proc/locks and whether they are a read of the log held in the index file fe:00:77 (its read marks are bytes 124 to 127).</summary>
+    [Theory]
+    [InlineData("1: POSIX  ADVISORY  READ 4242 fe:00:77 124 124", true)]
+    [InlineData("2: POSIX  ADVISORY  READ 4242 fe:00:77 127 127", true)]
+    [InlineData("3: POSIX  ADVISORY  READ 4242 fe:00:77 120 EOF", true)]
+    [InlineData("4: POSIX  ADVISORY  READ 4242 fe:00:77 123 123", false)] // read mark 0: reads the database file alone
+    [InlineData("5: POSIX  ADVISORY  READ 4242 fe:00:77 128 128", false)] // every connection's own shared lock
+    [InlineData("6: POSIX  ADVISORY  WRITE 4242 fe:00:77 124 124", false)] // a checkpoint or a reader setting its mark
+    [InlineData("7: POSIX  ADVISORY  READ 4242 fe:00:78 124 124", false)] // another file
+    [InlineData("8: POSIX  ADVISORY  READ 4242 fe:01:77 124 124", false)] // another device
+    [InlineData("9: -> POSIX  ADVISORY  READ 4242 fe:00:77 124 124", false)] // waited for, not held
+    [InlineData("10: FLOCK  ADVISORY  READ 4242 fe:00:77 0 EOF", false)]
+    [InlineData("11: OFDLCK ADVISORY  READ -1 fe:00:77 124 124", false)]
+    public void A_read_of_the_log_is_told_from_the_other_locks_on_the_index_file(string line, bool reading)
+    {
+        Assert.Equal(reading ? [4242] : Array.Empty<int>(), WalReaders.Holders([line], "fe:00:77").ToArray());
+    }
+
+    private static string? HeldBackLine(CapturingLoggerProvider logs) =>
+        logs.Lines.FirstOrDefault(l => l.Contains("has been held back", StringComparison.Ordinal));
 
     [Fact]
     public async Task A_clean_shutdown_leaves_the_log_empty()

@@ -42,7 +42,8 @@ public static class ServerHost
     {
         var metricsAccess = MetricsAccess.Parse(options.MetricsFrom);
         MeterFilter.ConfigureOnce();
-        var store = GameStoreFactory.Create(options.Database, new StoreLimits(options.BusyTime, options.WriteQueueLimit, options.WalCheckpointBytes));
+        var storeLog = new LateLogger();
+        var store = GameStoreFactory.Create(options.Database, new StoreLimits(options.BusyTime, options.WriteQueueLimit, options.WalCheckpointBytes), storeLog);
         try
         {
             await store.MigrateAsync(cancellationToken);
@@ -53,6 +54,7 @@ public static class ServerHost
             throw;
         }
         var app = Build(options, store, embedded, metricsAccess);
+        storeLog.Attach(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Cubeclear.Server.Storage"));
         try
         {
             await app.StartAsync(cancellationToken);

@@ -5,7 +5,8 @@ namespace Cubeclear.Server.Storage;
 /// <summary>Picks the engine from the connection string: a Host means PostgreSQL, a Data Source means SQLite.</summary>
 public static class GameStoreFactory
 {
-    public static IGameStore Create(string connectionString, StoreLimits? limits = null)
+    /// <param name="log">Where the store's own lines go (SQLite: the write-ahead log held back by a read).</param>
+    public static IGameStore Create(string connectionString, StoreLimits? limits = null, Microsoft.Extensions.Logging.ILogger? log = null)
     {
         limits ??= StoreLimits.Default;
         DbConnectionStringBuilder parsed;
@@ -19,7 +20,7 @@ public static class GameStoreFactory
         }
         if (parsed.ContainsKey("Host") || parsed.ContainsKey("Server")) return new PostgresGameStore(connectionString, limits);
         if (parsed.ContainsKey("Data Source") || parsed.ContainsKey("DataSource") || parsed.ContainsKey("Filename"))
-            return new SqliteGameStore(connectionString, limits);
+            return new SqliteGameStore(connectionString, limits, log);
         throw new ArgumentException(
             "the database connection string names neither a Host (PostgreSQL) nor a Data Source (SQLite)", nameof(connectionString));
     }

@@ -26,7 +26,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SqliteTokenLookups _lookups;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> _preparedHandles = new();
 
-    public SqliteGameStore(string connectionString, StoreLimits limits)
+    public SqliteGameStore(string connectionString, StoreLimits limits, Microsoft.Extensions.Logging.ILogger? log = null)
     {
         // The driver retries a busy database for its command timeout on top of SQLite's own busy wait:
         // both are the busy time, so a write waits that long, not the driver's 30 s.
@@ -44,11 +44,11 @@ internal sealed class SqliteGameStore : SqlGameStore
         // journal_size_limit: when the log starts over, its file is cut back to this size.
         _connectionPragmas = $"PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = {limits.BusyMilliseconds}; PRAGMA foreign_keys = ON; " +
             $"PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = {limits.WalCheckpointBytes};";
-        _checkpointer = new SqliteCheckpointer(OpenAsync, _writeGate, path, limits);
+        _checkpointer = new SqliteCheckpointer(OpenAsync, _writeGate, path, limits, log);
         _lookups = new SqliteTokenLookups(OpenAsync);
         _writer = new SqliteGroupWriter(OpenAsync, _writeGate,
             (connection, tx, tokenHash, grantStage) => SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage), limits,
-            _checkpointer.Wrote);
+            _checkpointer.Wrote, () => _checkpointer.HeldBack);
     }
 
     public override Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null) =>

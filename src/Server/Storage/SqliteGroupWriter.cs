@@ -14,10 +14,19 @@ namespace Cubeclear.Server.Storage;
 /// The queue is bounded: a write that finds it full, or that cannot start within the busy time (another
 /// process holds the database, the writes ahead take too long), fails with <see cref="StorageBusyException"/>
 /// having changed nothing.
+/// While a read holds the write-ahead log back, groups are spaced a little and not capped in size
+/// (<see cref="HeldBackCommitSpacing"/>): the log can only grow then, by the pages each commit changed.
 /// </summary>
 internal sealed class SqliteGroupWriter : IAsyncDisposable
 {
     private const int MaxGroup = 64;
+
+    /// <summary>
+    /// While a read holds the log back (it cannot start over, so every commit adds to it the pages it
+    /// changed), groups are committed at most this often and may be as large as the queue: far fewer pages
+    /// are appended in all, and a write waits a few milliseconds more, not for the read.
+    /// </summary>
+    private static readonly TimeSpan HeldBackCommitSpacing = TimeSpan.FromMilliseconds(10);
 
     private readonly Channel<GroupedWrite> _queue = Channel.CreateUnbounded<GroupedWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
@@ -25,16 +34,20 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
     private readonly Func<DbConnection, DbTransaction?, string, long?, Task<IPlayerSession>> _session;
     private readonly StoreLimits _limits;
     private readonly Action _written;
+    private readonly Func<bool> _heldBack;
     private readonly Task _loop;
+
     private int _waiting;
 
     /// <param name="open">Opens a connection with the store's settings.</param>
     /// <param name="gate">The store's writer gate, shared with its other writes (logins, revocations, migration, checkpoints).</param>
     /// <param name="session">Finds and opens the token's player inside the open transaction.</param>
     /// <param name="written">Told after each group has held the gate (the checkpointer's <see cref="SqliteCheckpointer.Wrote"/>); must not block.</param>
+    /// <param name="heldBack">Whether a read holds the log back (the checkpointer's <see cref="SqliteCheckpointer.HeldBack"/>).</param>
     public SqliteGroupWriter(Func<CancellationToken, ValueTask<DbConnection>> open, SemaphoreSlim gate,
-        Func<DbConnection, DbTransaction?, string, long?, Task<IPlayerSession>> session, StoreLimits limits, Action written)
+        Func<DbConnection, DbTransaction?, string, long?, Task<IPlayerSession>> session, StoreLimits limits, Action written, Func<bool>? heldBack = null)
     {
+        _heldBack = heldBack ?? (() => false);
         _open = open;
         _gate = gate;
         _session = session;
@@ -63,11 +76,15 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
     private async Task LoopAsync()
     {
         var group = new List<GroupedWrite>(MaxGroup);
+        long lastCommit = 0;
         while (await _queue.Reader.WaitToReadAsync())
         {
             group.Clear();
+            var held = _heldBack();
+            if (held && HeldBackCommitSpacing - Stopwatch.GetElapsedTime(lastCommit) is { TotalMilliseconds: >= 1 } wait) await Task.Delay(wait);
+            var max = held ? int.MaxValue : MaxGroup;
             var now = Stopwatch.GetTimestamp();
-            while (group.Count < MaxGroup && _queue.Reader.TryRead(out var write))
+            while (group.Count < max && _queue.Reader.TryRead(out var write))
             {
                 if (write.CancellationToken.IsCancellationRequested) Done(write).Cancel();
                 else if (now > write.Deadline) Done(write).Fail(new StorageBusyException("the write could not start within the busy time"));
@@ -75,6 +92,7 @@ internal sealed class SqliteGroupWriter : IAsyncDisposable
             }
             if (group.Count == 0) continue;
             await RunGroupAsync(group);
+            lastCommit = Stopwatch.GetTimestamp();
             foreach (var write in group) Done(write);
         }
     }

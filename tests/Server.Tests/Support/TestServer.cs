@@ -26,6 +26,7 @@ public sealed class TestServer : IAsyncDisposable
     public ManualClock Clock { get; }
     public HttpClient Http { get; }
     public Uri Address => _server.Address;
+    public IServiceProvider Services => _server.Services;
 
     /// <summary>A second store on the same database, as another instance would have.</summary>
     public IGameStore Store { get; }
