@@ -78,11 +78,20 @@ internal sealed class PostgresGameStore : SqlGameStore
             await using var connection = await OpenWithinBusyTimeAsync(ct);
             var left = _limits.BusyMilliseconds - (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (left < 1) throw new StorageBusyException("the wait for a pooled connection took the whole busy time");
-            await using var tx = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
-            var result = await work(await SessionAsync(connection, tx, tokenHash, LockSuffix, grantStage, (int)left));
-            // Past this point the work is done: finish the commit even if the caller has gone away.
-            await tx.CommitAsync(CancellationToken.None);
-            return result;
+            var committed = false;
+            try
+            {
+                var session = await PostgresWrite.BeginAsync(connection, tokenHash, grantStage, (int)left, LockSuffix);
+                var result = await work(session);
+                // Past this point the work is done: the commit goes out even if the caller has gone away.
+                await session.CommitAsync();
+                committed = true;
+                return result;
+            }
+            finally
+            {
+                if (!committed) await PostgresWrite.RollBackAsync(connection);
+            }
         }
         finally
         {

@@ -7,7 +7,7 @@ namespace Cubeclear.Server.Storage;
 internal abstract class SqlGameStore : IGameStore
 {
     /// <summary>The token's player in one statement, so a request costs one query before its own work.</summary>
-    private const string PlayerByTokenSql =
+    internal const string PlayerByTokenSql =
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
         "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
         "p.played AS Played, p.owed_fen AS OwedFen, t.used_ms AS TokenUsedMs " +
@@ -134,46 +134,25 @@ internal abstract class SqlGameStore : IGameStore
 
     public abstract ValueTask DisposeAsync();
 
-    /// <param name="lockWaitMs">
-    /// When set, the longest the locking statement may wait, in all (PostgreSQL: its statement timeout, for
-    /// this statement only). A lock timeout bounds each lock the statement waits for, and a write queued
-    /// behind another waiter for the same row waits for two: the waiter's place, then the holder.
-    /// </param>
-    protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction? tx, string tokenHash, string suffix, long? grantStage,
-        int? lockWaitMs = null)
+    protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction? tx, string tokenHash, string suffix, long? grantStage)
     {
-        if (grantStage is null && lockWaitMs is null)
+        if (grantStage is not { } stage)
         {
             var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(PlayerByTokenSql + suffix, new { tokenHash }, tx)
                 ?? throw new UnknownTokenException();
             return new SqlPlayerSession(connection, tx, player);
         }
-        // In one round trip. The grant is read by a statement of its own, after the lock is held, so it
-        // sees a claim committed by whoever held the lock before (a join in the locking statement would see
-        // the rows of its starting snapshot).
-        var sql = PlayerByTokenSql + suffix;
-        if (grantStage is not null) sql += ";" + GrantByTokenSql;
-        if (lockWaitMs is not null) sql = LockWaitSql + sql + ";" + LockWaitEndSql;
-        var stage = grantStage ?? 0;
-        await using var results = await connection.QueryMultipleAsync(sql, new
-        {
-            tokenHash,
-            stage,
-            claimKey = ClaimKeys.Stage(stage),
-            lockWait = lockWaitMs?.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        }, tx);
-        if (lockWaitMs is not null) await results.ReadSingleAsync<string>();
+        // Two statements in one round trip. The grant is read by a statement of its own, after the lock
+        // is held, so it sees a claim committed by whoever held the lock before (a join in the locking
+        // statement would see the rows of its starting snapshot).
+        await using var results = await connection.QueryMultipleAsync(PlayerByTokenSql + suffix + ";" + GrantByTokenSql,
+            new { tokenHash, stage, claimKey = ClaimKeys.Stage(stage) }, tx);
         var found = await results.ReadSingleOrDefaultAsync<PlayerRow>() ?? throw new UnknownTokenException();
-        var grant = grantStage is null ? null : await results.ReadSingleOrDefaultAsync<GrantRow>();
-        return new SqlPlayerSession(connection, tx, found, grantStage is { } granted ? (granted, grant) : null);
+        var grant = await results.ReadSingleOrDefaultAsync<GrantRow>();
+        return new SqlPlayerSession(connection, tx, found, (stage, grant));
     }
 
-    /// <summary>PostgreSQL: the statement timeout of what follows, in this transaction; and back to the session's own.</summary>
-    private const string LockWaitSql = "SELECT set_config('statement_timeout', @lockWait, true);";
-
-    private const string LockWaitEndSql = "SET LOCAL statement_timeout TO DEFAULT";
-
-    private const string GrantByTokenSql =
+    internal const string GrantByTokenSql =
         "SELECT g.amount_fen AS AmountFen, " + SqlPlayerSession.GrantClaimColumns +
         " FROM tokens t JOIN stage_grants g ON g.player_id = t.player_id " + SqlPlayerSession.GrantClaimJoin +
         " WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL AND g.stage = @stage";

@@ -3,10 +3,55 @@ using Dapper;
 
 namespace Cubeclear.Server.Storage;
 
-/// <summary>The player operations in SQL both engines understand.</summary>
-internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? transaction, PlayerRow player, (long Stage, GrantRow? Row)? grant = null)
+/// <summary>
+/// The player operations in SQL both engines understand. With <paramref name="holdLastWrite"/> (PostgreSQL), a
+/// write that returns nothing is held back until the next statement or the commit, so the work's last write
+/// goes out with the commit in one round trip (<see cref="CommitAsync"/>).
+/// </summary>
+internal sealed class SqlPlayerSession(DbConnection database, DbTransaction? transaction, PlayerRow player, (long Stage, GrantRow? Row)? grant = null,
+    bool holdLastWrite = false)
     : IPlayerSession
 {
+    /// <summary>A write held back for the commit, with its arguments.</summary>
+    private (string Sql, object Args)? _held;
+
+    /// <summary>
+    /// The database, for every statement but a held-back write: whatever a member runs, a write held back
+    /// goes out before it (at once, in the rare case that a read follows a write), so it sees that write.
+    /// </summary>
+    private DbConnection connection
+    {
+        get
+        {
+            if (_held is var (sql, args))
+            {
+                _held = null;
+                database.Execute(sql, args, transaction);
+            }
+            return database;
+        }
+    }
+
+    /// <summary>Runs a write that returns nothing, or holds it back for the commit.</summary>
+    private async Task WriteAsync(string sql, object args)
+    {
+        if (_held is var (heldSql, heldArgs))
+        {
+            _held = null;
+            await database.ExecuteAsync(heldSql, heldArgs, transaction);
+        }
+        if (holdLastWrite) _held = (sql, args);
+        else await database.ExecuteAsync(sql, args, transaction);
+    }
+
+    /// <summary>Commits with the write held back, in one round trip (a transaction begun with a BEGIN statement).</summary>
+    public Task CommitAsync()
+    {
+        var (sql, args) = _held ?? ("", new object());
+        _held = null;
+        return database.ExecuteAsync(sql.TrimEnd().TrimEnd(';') + (sql.Length > 0 ? ";" : "") + "COMMIT", args, transaction);
+    }
+
     private const string DrawColumns =
         "stage AS Stage, created_ms AS CreatedMs, drawn_ms AS DrawnMs, draw_id AS DrawId, gift_type AS GiftType, " +
         "reward_fen AS RewardFen, gold AS Gold, chance_until_ms AS ChanceUntilMs";
@@ -29,27 +74,32 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
     public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs, bool doubled = false, long owedFen = 0)
     {
         const string claim = "INSERT INTO claims (player_id, claim_key, created_ms, paid_fen, doubled) VALUES (@Id, @claimKey, @nowMs, @cashFen, @flag);";
-        var owed = owedFen == 0 ? "" : "UPDATE players SET owed_fen = owed_fen - @owedFen WHERE id = @Id;";
-        return connection.ExecuteAsync(claim + owed + PaymentSql(cashFen, gold),
-            new { Id, claimKey, cashFen, gold, reason, nowMs, flag = doubled ? 1L : 0L, owedFen }, transaction);
+        return WriteAsync(claim + PaymentSql(cashFen, gold, owedFen != 0),
+            new { Id, claimKey, cashFen, gold, reason, nowMs, flag = doubled ? 1L : 0L, owedFen });
     }
 
     public Task PayAsync(long cashFen, long gold, string reason, long nowMs)
     {
         if (cashFen == 0 && gold == 0) return Task.CompletedTask;
-        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id, claimKey = (string?)null, cashFen, gold, reason, nowMs }, transaction);
+        return WriteAsync(PaymentSql(cashFen, gold, owed: false), new { Id, claimKey = (string?)null, cashFen, gold, reason, nowMs });
     }
 
-    /// <summary>The balance change and its ledger rows (one statement for both currencies) as one batch, so they cost one round trip.</summary>
-    private static string PaymentSql(long cashFen, long gold) => (cashFen != 0, gold != 0) switch
+    /// <summary>
+    /// The balance change (with what granted packets still owe, when <paramref name="owed"/>) in one update of
+    /// the player's row, and its ledger rows (one statement for both currencies), as one batch.
+    /// </summary>
+    private static string PaymentSql(long cashFen, long gold, bool owed) => (cashFen != 0, gold != 0) switch
     {
-        (false, false) => "",
-        (true, false) => PayUpdate + LedgerInsert + CashRow + ";",
-        (false, true) => PayUpdate + LedgerInsert + GoldRow + ";",
-        (true, true) => PayUpdate + LedgerInsert + CashRow + ", " + GoldRow + ";",
+        (false, false) => owed ? OwedUpdate : "",
+        (true, false) => PayUpdate(owed) + LedgerInsert + CashRow + ";",
+        (false, true) => PayUpdate(owed) + LedgerInsert + GoldRow + ";",
+        (true, true) => PayUpdate(owed) + LedgerInsert + CashRow + ", " + GoldRow + ";",
     };
 
-    private const string PayUpdate = "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id;";
+    private static string PayUpdate(bool owed) =>
+        "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold" + (owed ? ", owed_fen = owed_fen - @owedFen" : "") + " WHERE id = @Id;";
+
+    private const string OwedUpdate = "UPDATE players SET owed_fen = owed_fen - @owedFen WHERE id = @Id;";
     private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES ";
     private const string CashRow = "(@Id, 'cash', @cashFen, @reason, @claimKey, @nowMs)";
     private const string GoldRow = "(@Id, 'gold', @gold, @reason, @claimKey, @nowMs)";
@@ -75,7 +125,7 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
         if (drawStage is not null) sql += "INSERT INTO draws (player_id, stage, created_ms) VALUES (@Id, @drawStage, @nowMs) ON CONFLICT DO NOTHING;";
         sql += "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @nowMs, " +
             "played = played + 1, owed_fen = owed_fen + 2 * @grantFen WHERE id = @Id;";
-        return connection.ExecuteAsync(sql, new { Id, stage, grantFen, drawStage, level, accSource, nowMs }, transaction);
+        return WriteAsync(sql, new { Id, stage, grantFen, drawStage, level, accSource, nowMs });
     }
 
     public Task<GrantRow?> FindGrantAsync(long stage) =>
@@ -95,8 +145,7 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             new { Id, amountFen, nowMs, played = Player.Played }, transaction);
 
     public Task CloseOfferAsync(long offerId, long nowMs) =>
-        connection.ExecuteAsync(
-            "UPDATE offers SET claimed_ms = @nowMs WHERE id = @offerId AND player_id = @Id", new { Id, offerId, nowMs }, transaction);
+        WriteAsync("UPDATE offers SET claimed_ms = @nowMs WHERE id = @offerId AND player_id = @Id", new { Id, offerId, nowMs });
 
     public Task<DrawRow?> FindDrawAsync(long stage) =>
         connection.QuerySingleOrDefaultAsync<DrawRow?>(
@@ -116,10 +165,10 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "ORDER BY stage LIMIT @limit", new { Id, nowMs, limit }, transaction)).AsList();
 
     public Task SetDrawResultAsync(long stage, long drawId, long giftType, long rewardFen, long gold, long? chanceUntilMs, long nowMs) =>
-        connection.ExecuteAsync(
+        WriteAsync(
             "UPDATE draws SET drawn_ms = @nowMs, draw_id = @drawId, gift_type = @giftType, reward_fen = @rewardFen, gold = @gold, " +
             "chance_until_ms = @chanceUntilMs WHERE player_id = @Id AND stage = @stage",
-            new { Id, stage, drawId, giftType, rewardFen, gold, chanceUntilMs, nowMs }, transaction);
+            new { Id, stage, drawId, giftType, rewardFen, gold, chanceUntilMs, nowMs });
 
     public async Task<IReadOnlyList<string>> ClaimKeysAsync(string prefix) =>
         (await connection.QueryAsync<string>(
