@@ -43,7 +43,8 @@ public static class ServerHost
         var metricsAccess = MetricsAccess.Parse(options.MetricsFrom);
         MeterFilter.ConfigureOnce();
         var storeLog = new LateLogger();
-        var store = GameStoreFactory.Create(options.Database, new StoreLimits(options.BusyTime, options.WriteQueueLimit, options.WalCheckpointBytes), storeLog);
+        var limits = new StoreLimits(options.BusyTime, options.WriteQueueLimit, options.WalCheckpointBytes) { TokenCacheTime = options.TokenCacheTime };
+        var store = GameStoreFactory.Create(options.Database, limits, storeLog);
         try
         {
             await store.MigrateAsync(cancellationToken);

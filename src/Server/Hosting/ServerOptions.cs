@@ -48,6 +48,13 @@ public sealed record ServerOptions
     /// <summary>A token unused for this long is refused (401), and the game signs in again.</summary>
     public TimeSpan TokenIdleTime { get; init; } = TimeSpan.FromDays(30);
 
+    /// <summary>
+    /// PostgreSQL: how long a token's player is remembered by an instance (the player's row is still read
+    /// with every request). A revoked token is refused by every instance once the database's notice of it
+    /// reaches them, and after this long at the latest. Zero: every request looks its token up.
+    /// </summary>
+    public TimeSpan TokenCacheTime { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>One log line per request (method, path, status, time, player; never the token).</summary>
     public bool RequestLogs { get; init; } = true;
 

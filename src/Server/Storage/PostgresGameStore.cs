@@ -14,12 +14,25 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     private const long MigrationLockKey = 0x43756265; // any fixed number; only this program uses it
 
-    /// <summary>Token lookups sent at once (each keeps a connection of the pool); more wait and go out together.</summary>
+    /// <summary>Player reads sent at once (each keeps a connection of the pool); more wait and go out together.</summary>
     private const int LookupSlots = 3;
 
+    /// <summary>
+    /// Reads that must be waiting before a query goes out beside one already in flight (<see cref="LookupBatcher{TKey}"/>).
+    /// Every query wakes a database process, whatever it carries: an instance serving few requests at once
+    /// (one of several) sends fewer, fuller queries, one serving many still sends several.
+    /// </summary>
+    private const int LookupGather = 8;
+
     private readonly NpgsqlDataSource _dataSource;
-    private readonly PostgresTokenLookups _lookupQueries;
-    private readonly TokenLookupBatcher _lookups;
+    private readonly string _connectionString;
+    private readonly PostgresBatchQuery<string> _byTokenQuery;
+    private readonly LookupBatcher<string> _byToken;
+    private readonly PostgresBatchQuery<(long Id, long TokenUsedMs)> _byIdQuery;
+    private readonly LookupBatcher<(long Id, long TokenUsedMs)> _byId;
+    private readonly TokenCache _tokens;
+    private RevocationListener? _listener;
+    private int _listening;
 
     private readonly StoreLimits _limits;
     private int _writing;
@@ -38,10 +51,16 @@ internal sealed class PostgresGameStore : SqlGameStore
         if (!connectionString.Contains("No Reset On Close", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
         // The pool's name labels the driver's metrics; unnamed, it is the connection string (host, port,
         // database, user), which has no place on a page any allowed caller can read.
-        _dataSource = new NpgsqlDataSourceBuilder(builder.ConnectionString) { Name = DiagnosticsName }.Build();
-        _lookupQueries = new PostgresTokenLookups(_dataSource);
-        // A small pool keeps most of its connections for the writes.
-        _lookups = new TokenLookupBatcher(_lookupQueries.QueryAsync, Math.Clamp(builder.MaxPoolSize / 4, 1, LookupSlots));
+        _connectionString = builder.ConnectionString;
+        _dataSource = new NpgsqlDataSourceBuilder(_connectionString) { Name = DiagnosticsName }.Build();
+        _tokens = new TokenCache(limits.TokenCacheTime);
+        // A small pool keeps most of its connections for the writes. With the cache nearly every read goes
+        // by the player's id; a token's first read (or one after its entry ended) by its hash.
+        var slots = Math.Clamp(builder.MaxPoolSize / 4, 1, LookupSlots);
+        _byTokenQuery = PlayerQueries.OfTokens(_dataSource);
+        _byToken = new LookupBatcher<string>(_byTokenQuery.QueryAsync, _tokens.Enabled ? 1 : slots, LookupGather);
+        _byIdQuery = PlayerQueries.ById(_dataSource);
+        _byId = new LookupBatcher<(long Id, long TokenUsedMs)>(_byIdQuery.QueryAsync, slots, LookupGather);
     }
 
     public override string Kind => "postgresql";
@@ -114,11 +133,48 @@ internal sealed class PostgresGameStore : SqlGameStore
     }
 
     // Not cancelled with its request: the query is short and answers other requests too.
-    public override Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct) => _lookups.FindAsync(tokenHash);
+    public override async Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct)
+    {
+        if (!_tokens.Enabled) return await _byToken.FindAsync(tokenHash);
+        ListenForRevocations();
+        // The row is read every time, by id when the token's player is known: a block or a cancellation
+        // counts at once; a player no longer there is no player.
+        if (_tokens.TryFind(tokenHash, out var playerId, out var usedMs)) return await _byId.FindAsync((playerId, usedMs));
+        var epoch = _tokens.Epoch;
+        var player = await _byToken.FindAsync(tokenHash);
+        if (player is not null) _tokens.Remember(tokenHash, player.Id, player.TokenUsedMs, epoch);
+        return player;
+    }
+
+    /// <summary>The token cache, for the tests.</summary>
+    internal TokenCache Tokens => _tokens;
+
+    /// <summary>From the first cached read on: a store that only writes (a test's second store) needs no listener.</summary>
+    private void ListenForRevocations()
+    {
+        if (Volatile.Read(ref _listening) == 0 && Interlocked.Exchange(ref _listening, 1) == 0)
+            _listener = new RevocationListener(_connectionString, _tokens);
+    }
+
+    public override async Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
+    {
+        await base.TouchTokenAsync(tokenHash, nowMs, ct);
+        _tokens.Used(tokenHash, nowMs);
+    }
+
+    public override async Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
+    {
+        // Here at once; in the other instances (and here again) by the database's notice.
+        _tokens.Revoked(tokenHash);
+        return await base.RevokeTokenAsync(tokenHash, nowMs, ct);
+    }
 
     public override async ValueTask DisposeAsync()
     {
-        await _lookupQueries.DisposeAsync();
+        Interlocked.Exchange(ref _listening, 1);
+        if (_listener is not null) await _listener.DisposeAsync();
+        await _byTokenQuery.DisposeAsync();
+        await _byIdQuery.DisposeAsync();
         await _dataSource.DisposeAsync();
     }
 }

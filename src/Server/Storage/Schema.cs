@@ -3,6 +3,9 @@ namespace Cubeclear.Server.Storage;
 /// <summary>The schema as numbered steps; a database records the last step it has taken.</summary>
 internal static class Schema
 {
+    /// <summary>A step that begins with this runs on PostgreSQL only; elsewhere it is recorded as taken.</summary>
+    public const string PostgresOnly = "-- postgresql only\n";
+
     /// <summary>Steps in order. "{ID}" stands for the dialect's auto-numbered primary key column type.</summary>
     public static readonly IReadOnlyList<string> Steps =
     [
@@ -85,6 +88,20 @@ internal static class Schema
             played = (SELECT COUNT(*) FROM stage_grants g WHERE g.player_id = players.id),
             owed_fen = 2 * COALESCE((SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = players.id
                 AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0);
+        """,
+        // A notice on the channel the token caches listen on (RevocationListener.Channel) whenever a token is
+        // revoked, moved or deleted, sent when that transaction commits, whatever code changed it.
+        PostgresOnly + """
+        CREATE FUNCTION cubeclear_token_revoked() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            PERFORM pg_notify('cubeclear_token_revoked', OLD.hash);
+            RETURN NULL;
+        END
+        $$;
+        CREATE TRIGGER tokens_revoked AFTER UPDATE OF revoked_ms, player_id, hash ON tokens FOR EACH ROW
+            WHEN (NEW.revoked_ms IS NOT NULL AND OLD.revoked_ms IS NULL OR NEW.player_id <> OLD.player_id OR NEW.hash <> OLD.hash)
+            EXECUTE FUNCTION cubeclear_token_revoked();
+        CREATE TRIGGER tokens_deleted AFTER DELETE ON tokens FOR EACH ROW EXECUTE FUNCTION cubeclear_token_revoked();
         """,
     ];
 }

@@ -48,7 +48,9 @@ internal abstract class SqlGameStore : IGameStore
         var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
         for (var step = (int)version; step < Schema.Steps.Count; step++)
         {
-            await connection.ExecuteAsync(Schema.Steps[step].Replace("{ID}", IdColumn), transaction: tx);
+            var sql = Schema.Steps[step];
+            if (Kind == "postgresql" || !sql.StartsWith(Schema.PostgresOnly, StringComparison.Ordinal))
+                await connection.ExecuteAsync(sql.Replace("{ID}", IdColumn), transaction: tx);
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx);
         }
         await tx.CommitAsync(ct);
@@ -82,7 +84,7 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>The plain reads' lookup, which each engine keeps prepared in its own way.</summary>
     public abstract Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct);
 
-    public async Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
+    public virtual async Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
@@ -91,7 +93,7 @@ internal abstract class SqlGameStore : IGameStore
             new { tokenHash, nowMs }, cancellationToken: ct)) == 1;
     }
 
-    public async Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
+    public virtual async Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);

@@ -9,4 +9,7 @@ public sealed record StoreLimits(TimeSpan BusyTime, int WriteQueueLimit, long Wa
     public static StoreLimits Default { get; } = new(TimeSpan.FromSeconds(5), 4096, 16L << 20);
 
     public int BusyMilliseconds => (int)Math.Clamp(BusyTime.TotalMilliseconds, 1, int.MaxValue);
+
+    /// <summary>PostgreSQL: how long a token's player is remembered (<see cref="TokenCache"/>); zero remembers nothing.</summary>
+    public TimeSpan TokenCacheTime { get; init; } = TimeSpan.FromSeconds(10);
 }

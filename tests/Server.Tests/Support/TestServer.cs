@@ -12,13 +12,17 @@ public sealed class TestServer : IAsyncDisposable
     private static int _devices;
 
     private readonly RunningServer _server;
+    private readonly ServerOptions _options;
+    private readonly bool _ownsDatabase;
 
-    private TestServer(TestDatabase database, RunningServer server, ManualClock clock, IGameStore store)
+    private TestServer(TestDatabase database, RunningServer server, ManualClock clock, IGameStore store, ServerOptions options, bool ownsDatabase)
     {
         Database = database;
         _server = server;
         Clock = clock;
         Store = store;
+        _options = options;
+        _ownsDatabase = ownsDatabase;
         Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) };
     }
 
@@ -48,16 +52,24 @@ public sealed class TestServer : IAsyncDisposable
             LoginsPerMinute = 0,
         };
         RunningServer server;
+        var final = options is null ? chosen : options(chosen);
         try
         {
-            server = await ServerHost.StartAsync(options is null ? chosen : options(chosen));
+            server = await ServerHost.StartAsync(final);
         }
         catch
         {
             await database.DisposeAsync();
             throw;
         }
-        return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString));
+        return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString), final, ownsDatabase: true);
+    }
+
+    /// <summary>Another instance on this one's database, with the same options and clock, as a second server process would be.</summary>
+    public async Task<TestServer> StartAnotherInstanceAsync()
+    {
+        var server = await ServerHost.StartAsync(_options);
+        return new TestServer(Database, server, Clock, GameStoreFactory.Create(Database.ConnectionString), _options, ownsDatabase: false);
     }
 
     public async Task<Reply> SendAsync(HttpMethod method, string path, string? body, string? token)
@@ -93,6 +105,6 @@ public sealed class TestServer : IAsyncDisposable
         Http.Dispose();
         await _server.StopAsync();
         await Store.DisposeAsync();
-        await Database.DisposeAsync();
+        if (_ownsDatabase) await Database.DisposeAsync();
     }
 }

@@ -4,7 +4,7 @@ using Cubeclear.Server.Storage;
 namespace Cubeclear.Server.Tests;
 
 /// <summary>Lookups that wait for a slot go out together, each gets its own answer, and none is left waiting.</summary>
-public sealed class TokenLookupBatcherTests
+public sealed class LookupBatcherTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
@@ -66,7 +66,7 @@ public sealed class TokenLookupBatcherTests
     public async Task Lookups_that_arrive_while_every_slot_is_busy_share_the_next_query_and_each_get_their_own_player()
     {
         var query = new HeldQuery();
-        var batcher = new TokenLookupBatcher(query.RunAsync, slots: 1);
+        var batcher = new LookupBatcher<string>(query.RunAsync, slots: 1);
 
         var first = batcher.FindAsync("live1");
         var waiting = new[] { "live2", "gone", "live3", "live2" }.Select(batcher.FindAsync).ToList();
@@ -82,10 +82,30 @@ public sealed class TokenLookupBatcherTests
     }
 
     [Fact]
+    public async Task With_a_query_in_flight_another_goes_out_beside_it_only_once_enough_lookups_wait()
+    {
+        var query = new HeldQuery();
+        var batcher = new LookupBatcher<string>(query.RunAsync, slots: 2, gather: 3);
+
+        var first = batcher.FindAsync("live1");
+        var second = batcher.FindAsync("live2");
+        Assert.Single(query.Calls); // one waiting: it waits for the query in flight
+        var third = batcher.FindAsync("live3");
+        var fourth = batcher.FindAsync("live4");
+        Assert.Equal(2, query.Calls.Count); // three waiting: a second query carries them
+
+        query.ReleaseOne();
+        query.ReleaseOne();
+        var found = await Task.WhenAll(first, second, third, fourth).WaitAsync(Patience);
+        Assert.Equal(new long?[] { 1, 2, 3, 4 }, found.Select(p => p?.Id));
+        Assert.Equal([["live1"], ["live2", "live3", "live4"]], query.Calls.ToArray());
+    }
+
+    [Fact]
     public async Task A_failed_query_fails_every_lookup_it_carried_and_the_next_lookups_are_served()
     {
         var query = new HeldQuery { Failure = new InvalidOperationException("database is down") };
-        var batcher = new TokenLookupBatcher(query.RunAsync, slots: 1);
+        var batcher = new LookupBatcher<string>(query.RunAsync, slots: 1);
 
         var first = batcher.FindAsync("live1");
         var second = batcher.FindAsync("live2");
@@ -101,12 +121,13 @@ public sealed class TokenLookupBatcherTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public async Task Many_lookups_from_many_threads_are_all_answered_with_no_more_queries_at_once_than_slots(int slots)
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]
+    [InlineData(3, 8)]
+    public async Task Many_lookups_from_many_threads_are_all_answered_with_no_more_queries_at_once_than_slots(int slots, int gather)
     {
         var query = new HeldQuery { Hold = false };
-        var batcher = new TokenLookupBatcher(query.RunAsync, slots);
+        var batcher = new LookupBatcher<string>(query.RunAsync, slots, gather);
 
         // Short queries and lookups racing each other, so slots are often given back just as lookups queue.
         var lookups = Enumerable.Range(0, 16).Select(worker => Task.Run(async () =>

@@ -1,30 +1,30 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using Npgsql;
 using NpgsqlTypes;
 
 namespace Cubeclear.Server.Storage;
 
 /// <summary>
-/// The players of a batch of token hashes, on connections kept open with the query prepared: the same few
-/// database processes stay awake and nothing is parsed again per query. There are never more connections
-/// here than lookups sent at once.
+/// One query over a batch of keys (arrays of them as its parameters), run on connections kept open with it
+/// prepared: the same few database processes stay awake and nothing is parsed again per query. There are
+/// never more connections here than queries sent at once.
 /// </summary>
-internal sealed class PostgresTokenLookups(NpgsqlDataSource dataSource) : IAsyncDisposable
+internal sealed class PostgresBatchQuery<TKey>(NpgsqlDataSource dataSource, string sql, NpgsqlDbType[] arrayTypes, Func<TKey[], object[]> arrays,
+    Func<DbDataReader, TKey> readKey, Func<DbDataReader, PlayerRow> readRow) : IAsyncDisposable
+    where TKey : notnull
 {
-    private const string Sql =
-        "SELECT t.hash, " + PlayerRecord.Columns + " FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = ANY($1) AND t.revoked_ms IS NULL";
-
     private readonly ConcurrentStack<NpgsqlCommand> _idle = new();
     private volatile bool _disposed;
 
-    public async Task<Dictionary<string, PlayerRow>> QueryAsync(string[] tokenHashes)
+    public async Task<Dictionary<TKey, PlayerRow>> QueryAsync(TKey[] keys)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_idle.TryPop(out var held))
         {
             try
             {
-                return await RunAndKeepAsync(held, tokenHashes);
+                return await RunAndKeepAsync(held, keys);
             }
             catch (Exception e) when (e is NpgsqlException or IOException)
             {
@@ -32,7 +32,7 @@ internal sealed class PostgresTokenLookups(NpgsqlDataSource dataSource) : IAsync
                 // simply go again on a new one.
             }
         }
-        return await RunAndKeepAsync(await PrepareAsync(), tokenHashes);
+        return await RunAndKeepAsync(await PrepareAsync(), keys);
     }
 
     private async Task<NpgsqlCommand> PrepareAsync()
@@ -40,8 +40,8 @@ internal sealed class PostgresTokenLookups(NpgsqlDataSource dataSource) : IAsync
         var connection = await dataSource.OpenConnectionAsync();
         try
         {
-            var command = new NpgsqlCommand(Sql, connection);
-            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+            var command = new NpgsqlCommand(sql, connection);
+            foreach (var type in arrayTypes) command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | type });
             await command.PrepareAsync();
             return command;
         }
@@ -53,12 +53,12 @@ internal sealed class PostgresTokenLookups(NpgsqlDataSource dataSource) : IAsync
     }
 
     /// <summary>Runs the query; the command goes back for the next batch unless it failed.</summary>
-    private async Task<Dictionary<string, PlayerRow>> RunAndKeepAsync(NpgsqlCommand command, string[] tokenHashes)
+    private async Task<Dictionary<TKey, PlayerRow>> RunAndKeepAsync(NpgsqlCommand command, TKey[] keys)
     {
-        Dictionary<string, PlayerRow> found;
+        Dictionary<TKey, PlayerRow> found;
         try
         {
-            found = await RunAsync(command, tokenHashes);
+            found = await RunAsync(command, keys);
         }
         catch
         {
@@ -70,13 +70,14 @@ internal sealed class PostgresTokenLookups(NpgsqlDataSource dataSource) : IAsync
         return found;
     }
 
-    private static async Task<Dictionary<string, PlayerRow>> RunAsync(NpgsqlCommand command, string[] tokenHashes)
+    private async Task<Dictionary<TKey, PlayerRow>> RunAsync(NpgsqlCommand command, TKey[] keys)
     {
-        var found = new Dictionary<string, PlayerRow>(tokenHashes.Length, StringComparer.Ordinal);
-        command.Parameters[0].Value = tokenHashes;
+        var found = new Dictionary<TKey, PlayerRow>(keys.Length);
+        var values = arrays(keys);
+        for (var i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i];
         await using var reader = await command.ExecuteReaderAsync();
         while (await reader.ReadAsync())
-            found[reader.GetString(0)] = PlayerRecord.Read(reader, 1);
+            found[readKey(reader)] = readRow(reader);
         return found;
     }
 

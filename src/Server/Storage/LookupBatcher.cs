@@ -3,36 +3,46 @@ using System.Collections.Concurrent;
 namespace Cubeclear.Server.Storage;
 
 /// <summary>
-/// Token lookups that arrive together share one query. A lookup that finds a free slot sends at once,
+/// Lookups (of tokens' players, of players) that arrive together share one query. A lookup that finds a free slot sends at once,
 /// together with every lookup waiting at that moment; the others wait for the next free slot. Under load
 /// this turns dozens of round trips (each waking a database process) into one; alone, a lookup costs
 /// what it did. Nothing is kept between queries, and a lookup's query starts after the lookup was asked
 /// for, so it sees every write committed before that.
 /// </summary>
-internal sealed class TokenLookupBatcher
+internal sealed class LookupBatcher<TKey>
+    where TKey : notnull
 {
     private const int MaxBatch = 64;
 
-    private readonly Func<string[], Task<Dictionary<string, PlayerRow>>> _query;
+    private readonly Func<TKey[], Task<Dictionary<TKey, PlayerRow>>> _query;
     private readonly int _slots;
+    private readonly int _gather;
     private readonly ConcurrentQueue<Lookup> _waiting = new();
     private int _busy;
+    private int _queued;
 
-    /// <param name="query">The live tokens' players among the given token hashes, by hash.</param>
+    /// <param name="query">The players found for the given keys, by key.</param>
     /// <param name="slots">Queries in flight at once.</param>
-    public TokenLookupBatcher(Func<string[], Task<Dictionary<string, PlayerRow>>> query, int slots)
+    /// <param name="gather">
+    /// Lookups that must be waiting before a query goes out beside one already in flight; with fewer, they
+    /// wait for it to come back and go out together after it.
+    /// </param>
+    public LookupBatcher(Func<TKey[], Task<Dictionary<TKey, PlayerRow>>> query, int slots, int gather = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(slots, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(gather, 1);
         _query = query;
         _slots = slots;
+        _gather = gather;
     }
 
-    /// <summary>The player of a live token, or null.</summary>
-    public Task<PlayerRow?> FindAsync(string tokenHash)
+    /// <summary>The player found for the key, or null.</summary>
+    public Task<PlayerRow?> FindAsync(TKey key)
     {
-        var lookup = new Lookup(tokenHash);
+        var lookup = new Lookup(key);
         _waiting.Enqueue(lookup);
-        if (TryTakeSlot()) _ = RunAsync();
+        var queued = Interlocked.Increment(ref _queued);
+        if ((queued >= _gather || Volatile.Read(ref _busy) == 0) && TryTakeSlot()) _ = RunAsync();
         return lookup.Result.Task;
     }
 
@@ -61,13 +71,13 @@ internal sealed class TokenLookupBatcher
                 if (_waiting.IsEmpty || !TryTakeSlot()) return;
                 continue;
             }
-            Dictionary<string, PlayerRow>? found = null;
+            Dictionary<TKey, PlayerRow>? found = null;
             Exception? failure = null;
             try
             {
-                var hashes = new string[batch.Count];
-                for (var i = 0; i < hashes.Length; i++) hashes[i] = batch[i].TokenHash;
-                found = await _query(hashes);
+                var keys = new TKey[batch.Count];
+                for (var i = 0; i < keys.Length; i++) keys[i] = batch[i].Key;
+                found = await _query(keys);
             }
             catch (Exception e)
             {
@@ -77,7 +87,7 @@ internal sealed class TokenLookupBatcher
             // than handing every one to the thread pool.
             foreach (var lookup in batch)
             {
-                if (failure is null) lookup.Result.TrySetResult(found!.GetValueOrDefault(lookup.TokenHash));
+                if (failure is null) lookup.Result.TrySetResult(found!.GetValueOrDefault(lookup.Key));
                 else lookup.Result.TrySetException(failure);
             }
         }
@@ -88,12 +98,13 @@ internal sealed class TokenLookupBatcher
         if (_waiting.IsEmpty) return null;
         var batch = new List<Lookup>(Math.Min(_waiting.Count, MaxBatch));
         while (batch.Count < MaxBatch && _waiting.TryDequeue(out var lookup)) batch.Add(lookup);
+        Interlocked.Add(ref _queued, -batch.Count);
         return batch.Count == 0 ? null : batch;
     }
 
-    private sealed class Lookup(string tokenHash)
+    private sealed class Lookup(TKey key)
     {
-        public string TokenHash { get; } = tokenHash;
+        public TKey Key { get; } = key;
 
         public TaskCompletionSource<PlayerRow?> Result { get; } = new();
     }
