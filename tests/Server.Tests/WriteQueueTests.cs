@@ -115,7 +115,7 @@ public sealed class WriteQueueTests
     [Theory, Postgres]
     public async Task A_write_that_waited_for_a_pooled_connection_waits_for_the_row_only_what_is_left_of_its_busy_time(string backend)
     {
-        var busy = TimeSpan.FromSeconds(2);
+        var busy = TimeSpan.FromSeconds(3);
         var name = "busy-" + Guid.NewGuid().ToString("N")[..12];
         await using var server = await TestServer.StartAsync(backend, options: o => o with
         {
@@ -142,7 +142,8 @@ public sealed class WriteQueueTests
             (await holding).Reply.Ok();
             await taken;
             await WaitForLockWaitersAsync(name, 1); // the second write, now on the connection, waits for the row
-            await Task.Delay(busy * 1.25 - queued.Elapsed);
+            // Later than the second write's busy time in all, earlier than the end of a second busy time for the row.
+            if (busy * 1.25 - queued.Elapsed is { Ticks: > 0 } untilRelease) await Task.Delay(untilRelease);
             await next.DisposeAsync();
 
             var (reply, retryAfter) = await second;
