@@ -13,6 +13,7 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentDictionary<string, RImage> _decoded = new();
     private readonly Dictionary<string, Texture2D> _textures = new();
     private readonly HashSet<string> _failed = new();
+    private readonly HashSet<uint> _opaque = new();
 
     /// <summary>Raylib's 1 × 1 white texture, for sprites made in code and untextured quads.</summary>
     public uint WhiteTextureId { get; } = Rlgl.GetTextureIdDefault();
@@ -45,8 +46,10 @@ public sealed class TextureCache : IDisposable
                     Log.Warning($"sprite \"{sprite.name}\" could not be decoded from {path}");
                     return WhiteTextureId;
                 }
+                var opaque = Opaque(image);
                 texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
                 Raylib_cs.Raylib.UnloadImage(image);
+                if (opaque) _opaque.Add(texture.Id);
                 // Sprites are drawn well below their pixel size (cubes at a third): mipmaps keep them smooth.
                 Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
                 Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -59,6 +62,27 @@ public sealed class TextureCache : IDisposable
     }
 
     private sealed record Uploaded(TextureCache Owner, Texture2D Texture);
+
+    /// <summary>
+    /// True when every pixel of the texture is fully opaque (white is), so that a quad of it drawn
+    /// untinted hides all that lies beneath; false also for a texture not uploaded yet.
+    /// </summary>
+    public bool IsOpaque(uint texture)
+    {
+        if (texture == WhiteTextureId) return true;
+        lock (_textures) return _opaque.Contains(texture);
+    }
+
+    /// <summary>True when no pixel of the decoded image lets anything show through (an image of another layout counts as not).</summary>
+    public static unsafe bool Opaque(RImage image)
+    {
+        if (image.Format == PixelFormat.UncompressedR8G8B8) return true;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Mipmaps != 1) return false;
+        var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        for (var i = 3; i < bytes.Length; i += 4)
+            if (bytes[i] != 255) return false;
+        return true;
+    }
 
     public int Count
     {
@@ -80,6 +104,7 @@ public sealed class TextureCache : IDisposable
         {
             foreach (var t in _textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
             _textures.Clear();
+            _opaque.Clear();
         }
         foreach (var image in _decoded.Values) Raylib_cs.Raylib.UnloadImage(image);
         _decoded.Clear();
