@@ -142,8 +142,19 @@ public sealed class DemoWindowTests : IDisposable
         input.Run("mousemove", "--window", window, $"{layout.List.X}", $"{layout.List.Y}", "click", "5", "sleep", "0.2", "click", "5");
         game.WaitForLine("demo: list at ", Wait);
         input.Run("mousemove", "--window", window, $"{layout.Button.X}", $"{layout.Button.Y}");
+        var moved = WaitForStill(pixels, window, width, height);
+        Assert.True(Differing(before, moved, width, height) > 500, "the hover and the scroll never reached the screen");
+
+        // The toggle's check mark hidden, typed text in place of the field's placeholder, its caret shown
+        // and gone again (focus leaves the field) add and remove commands: drawn in part too.
+        input.Click(window, layout.Toggle.X, layout.Toggle.Y);
+        game.WaitForLine("demo: toggle off", Wait);
+        input.Click(window, layout.Field.X, layout.Field.Y);
+        input.Run("type", "--window", window, "--delay", "120", "ab");
+        game.WaitForLine("demo: field \"ab\"", Wait);
+        input.Click(window, 20, 20);
         var inParts = WaitForStill(pixels, window, width, height);
-        Assert.True(Differing(before, inParts, width, height) > 500, "the hover and the scroll never reached the screen");
+        Assert.True(Differing(moved, inParts, width, height) > 500, "the toggle and the typing never reached the screen");
 
         // A screenshot draws the frame whole; nothing moves meanwhile, so nothing on screen may change.
         using var whole = input.Screenshot(game, window);
@@ -151,6 +162,29 @@ public sealed class DemoWindowTests : IDisposable
         var differing = Differing(inParts, shown, width, height);
         Assert.True(differing == 0, $"{differing} pixels on screen changed when the frame was drawn whole");
         Assert.Equal(0, Differing(shown, whole, width, height));
+
+        // Software drawing on the frame loop's thread: the rasteriser started none of its own.
+        Assert.Contains("the software rasteriser draws with 0 threads of its own", game.Output);
+        Assert.DoesNotContain(Directory.GetDirectories($"/proc/{game.Id}/task"), t => File.ReadAllText(Path.Combine(t, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal));
+        // Pressed and let go at once: the window is gone soon after the press.
+        input.Run("key", "--window", window, "q");
+        Assert.Equal(0, game.WaitForExit(Wait));
+        // Besides the first frame, the screenshot and an uncovered window's redraw, nothing was drawn whole.
+        var summary = game.Output.Split('\n').Single(l => l.Contains("display: ") && l.Contains(" frames, "));
+        var drawnWhole = int.Parse(summary[(summary.LastIndexOf(", ", StringComparison.Ordinal) + 2)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(drawnWhole <= 4, summary);
+    }
+
+    [WindowFact]
+    public void A_thread_count_the_player_gave_the_software_rasteriser_is_kept()
+    {
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, "threads-data"), ["play", "--demo", "--frames", "600"],
+            new Dictionary<string, string> { ["LP_NUM_THREADS"] = "2" });
+        game.WaitForLine("demo: running", Wait);
+        var threads = Directory.GetDirectories($"/proc/{game.Id}/task").Count(t => File.ReadAllText(Path.Combine(t, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal));
+        Assert.Equal(2, threads);
+        Assert.DoesNotContain("threads of its own", game.Output);
     }
 
     /// <summary>The window's pixels once two readings a third of a second apart agree.</summary>
