@@ -28,6 +28,10 @@ public sealed class IdleDriver : Behaviour
     public static int DrawnInPart { get; set; }
     public static double LoopCpu { get; set; }
 
+    /// <summary>The pixels each drawn frame drew, and each frame's wall time in seconds, since the span began.</summary>
+    public static List<long> Pixels { get; } = new();
+    public static List<double> Walls { get; } = new();
+
     private double _loopStart;
     private int _drawnStart;
     private int _inPartStart;
@@ -140,14 +144,19 @@ public sealed class IdleDriver : Behaviour
         _drawnStart = Drawn;
         _inPartStart = DrawnInPart;
         _loopStart = LoopCpu;
+        Pixels.Clear();
+        Walls.Clear();
     }
 
     private void End(string what, double now)
     {
         var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - _cpuStart;
         var wall = now - _since;
+        var pixels = Pixels.Count == 0 ? 0 : Pixels.Average() / 1000;
+        var walls = Walls.Order().ToList();
+        var wallP99 = walls.Count == 0 ? 0 : walls[(int)((walls.Count - 1) * 0.99)] * 1000;
         Report.Add(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {cpu:0.000} CPU-s in {wall:0.0} s ({cpu / wall * 20:0.000} per 20 s), {Time.frameCount - _framesStart} frames ({Drawn - _drawnStart} drawn, {DrawnInPart - _inPartStart} of them in part; the frame loop's thread {LoopCpu - _loopStart:0.000} CPU-s), peak memory {PeakMegabytes():0} MB"));
+            $"{what}: {cpu:0.000} CPU-s in {wall:0.0} s ({cpu / wall * 20:0.000} per 20 s), {Time.frameCount - _framesStart} frames ({Drawn - _drawnStart} drawn, {DrawnInPart - _inPartStart} of them in part, {pixels:0.0} thousand pixels a drawn frame; the frame loop's thread {LoopCpu - _loopStart:0.000} CPU-s; a frame's wall time p99 {wallP99:0.0} ms), peak memory {PeakMegabytes():0} MB"));
         Console.WriteLine(Report[^1]);
     }
 

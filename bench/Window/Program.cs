@@ -58,7 +58,12 @@ static int Idle(double seconds)
         {
             FrameTimed = t =>
             {
-                if (t.Drawn) IdleDriver.Drawn++;
+                if (t.Drawn)
+                {
+                    IdleDriver.Drawn++;
+                    IdleDriver.Pixels.Add(t.Pixels);
+                }
+                IdleDriver.Walls.Add(t.Wall);
                 if (t.InPart) IdleDriver.DrawnInPart++;
                 IdleDriver.LoopCpu += t.LoopThreadCpu;
             },
