@@ -70,28 +70,37 @@ public static class PlayCommand
         if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);
         OnlineSession? online = null;
         NativeSdkHost? nativeHost = null;
+        // The embedded server starts while the window opens (each takes about a tenth of a second).
+        var starting = demo ? null : Task.Run(() => OnlineSession.StartAsync(apiUrl, developer: DeveloperMode.Enabled));
         try
         {
-            if (!demo)
+            try
             {
-                online = OnlineSession.StartAsync(apiUrl, developer: DeveloperMode.Enabled).GetAwaiter().GetResult();
-                ApiSettings.Current = online.Settings;
+                DesktopHost.Run(new RaylibBackend(), options, host =>
+                {
+                    if (demo)
+                    {
+                        SceneManager.SetBuildList(DemoScene.Definition);
+                        host.LoadScene(DemoScene.Name);
+                    }
+                    else
+                    {
+                        online = starting!.GetAwaiter().GetResult();
+                        ApiSettings.Current = online.Settings;
+                        nativeHost = SdkHostSetup.Install(online, script, headless: false);
+                        GameBuildList.Register();
+                        host.LoadScene(GameBuildList.EntrySceneIndex);
+                    }
+                    started?.Invoke(host);
+                });
             }
-            DesktopHost.Run(new RaylibBackend(), options, host =>
+            catch (Exception) when (online is null && starting is not null)
             {
-                if (demo)
-                {
-                    SceneManager.SetBuildList(DemoScene.Definition);
-                    host.LoadScene(DemoScene.Name);
-                }
-                else
-                {
-                    nativeHost = SdkHostSetup.Install(online!, script, headless: false);
-                    GameBuildList.Register();
-                    host.LoadScene(GameBuildList.EntrySceneIndex);
-                }
-                started?.Invoke(host);
-            });
+                // The server's own failure is the one told, as when it started before the window.
+                ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+                if (starting.IsFaulted) starting.GetAwaiter().GetResult();
+                throw;
+            }
             return 0;
         }
         catch (Exception e) when (e is FontLoadException or InvalidOperationException or IOException or UnauthorizedAccessException)
@@ -107,6 +116,8 @@ public static class PlayCommand
         finally
         {
             nativeHost?.Uninstall();
+            // A server the window never came to use is stopped too.
+            online ??= starting is { IsCompletedSuccessfully: true } ? starting.GetAwaiter().GetResult() : null;
             online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
