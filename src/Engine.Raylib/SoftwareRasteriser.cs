@@ -57,6 +57,27 @@ public static partial class SoftwareRasteriser
         }
     }
 
+    // What a software renderer names itself in GL_RENDERER.
+    private static readonly string[] Names = ["llvmpipe", "softpipe", "swrast"];
+    private const int GlRenderer = 0x1F01;
+
+    /// <summary>True when the current GL context's renderer is a software one.</summary>
+    public static bool DrawsCurrentContext()
+    {
+        try
+        {
+            var renderer = Marshal.PtrToStringUTF8(GetString(GlRenderer)) ?? "";
+            return Names.Any(n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial nint GetString(int name);
+
     private static bool HasExtension(nint display, string name) => QueryExtension(display, name, out _, out _, out _) != 0;
 
     [LibraryImport("libX11.so.6", EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]

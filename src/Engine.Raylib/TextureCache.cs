@@ -8,12 +8,20 @@ namespace Cubeclear.Engine.Raylib;
 /// The GPU textures of sprites. Decoding a PNG may happen on a background thread (scene loads);
 /// the upload to the GPU happens on the main thread the first time the sprite is drawn.
 /// </summary>
-public sealed class TextureCache : IDisposable
+/// <param name="mipmapsOnCpu">
+/// Make the smaller images of a texture while decoding rather than have the driver make them after
+/// the upload: a software rasteriser makes them with its own drawing (about 50 ms for a full-screen
+/// backdrop, on the frame loop), while decoding may run on another thread.
+/// </param>
+public sealed class TextureCache(bool mipmapsOnCpu = false) : IDisposable
 {
-    private readonly ConcurrentDictionary<string, RImage> _decoded = new();
+    private readonly ConcurrentDictionary<string, Decoded> _decoded = new();
     private readonly Dictionary<string, Texture2D> _textures = new();
     private readonly HashSet<string> _failed = new();
     private readonly HashSet<uint> _opaque = new();
+
+    /// <summary>A decoded image (with its smaller images when made on the CPU), and whether it is opaque throughout.</summary>
+    private readonly record struct Decoded(RImage Image, bool Opaque);
 
     /// <summary>Raylib's 1 × 1 white texture, for sprites made in code and untextured quads.</summary>
     public uint WhiteTextureId { get; } = Rlgl.GetTextureIdDefault();
@@ -23,8 +31,8 @@ public sealed class TextureCache : IDisposable
     {
         if (sprite.FilePath is not { } path || _decoded.ContainsKey(path)) return;
         lock (_textures) if (_textures.ContainsKey(path)) return;
-        var image = LoadImage(path);
-        if (image.Width <= 0 || !_decoded.TryAdd(path, image)) Raylib_cs.Raylib.UnloadImage(image);
+        var decoded = Prepare(LoadImage(path));
+        if (decoded.Image.Width <= 0 || !_decoded.TryAdd(path, decoded)) Raylib_cs.Raylib.UnloadImage(decoded.Image);
     }
 
     /// <summary>The texture id to draw a sprite with; white for a blank sprite or a file that failed.</summary>
@@ -39,19 +47,18 @@ public sealed class TextureCache : IDisposable
             if (!_textures.TryGetValue(path, out texture))
             {
                 if (_failed.Contains(path)) return WhiteTextureId;
-                var image = _decoded.TryRemove(path, out var ready) ? ready : LoadImage(path);
+                var (image, opaque) = _decoded.TryRemove(path, out var ready) ? ready : Prepare(LoadImage(path));
                 if (image.Width <= 0)
                 {
                     _failed.Add(path);
                     Log.Warning($"sprite \"{sprite.name}\" could not be decoded from {path}");
                     return WhiteTextureId;
                 }
-                var opaque = Opaque(image);
                 texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
                 Raylib_cs.Raylib.UnloadImage(image);
                 if (opaque) _opaque.Add(texture.Id);
                 // Sprites are drawn well below their pixel size (cubes at a third): mipmaps keep them smooth.
-                Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+                if (texture.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
                 Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
                 _textures[path] = texture;
@@ -59,6 +66,14 @@ public sealed class TextureCache : IDisposable
         }
         sprite.BackendHandle = new Uploaded(this, texture);
         return texture.Id;
+    }
+
+    private Decoded Prepare(RImage image)
+    {
+        if (image.Width <= 0) return new Decoded(image, false);
+        var opaque = Opaque(image);
+        if (mipmapsOnCpu) Raylib_cs.Raylib.ImageMipmaps(ref image);
+        return new Decoded(image, opaque);
     }
 
     private sealed record Uploaded(TextureCache Owner, Texture2D Texture);
@@ -77,7 +92,8 @@ public sealed class TextureCache : IDisposable
     public static unsafe bool Opaque(RImage image)
     {
         if (image.Format == PixelFormat.UncompressedR8G8B8) return true;
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Mipmaps != 1) return false;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        // The full-size image comes first; smaller ones are made from it.
         var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
         for (var i = 3; i < bytes.Length; i += 4)
             if (bytes[i] != 255) return false;
@@ -106,7 +122,7 @@ public sealed class TextureCache : IDisposable
             _textures.Clear();
             _opaque.Clear();
         }
-        foreach (var image in _decoded.Values) Raylib_cs.Raylib.UnloadImage(image);
+        foreach (var decoded in _decoded.Values) Raylib_cs.Raylib.UnloadImage(decoded.Image);
         _decoded.Clear();
     }
 }
