@@ -11,8 +11,13 @@ using Cubeclear.Engine.Raylib;
 //   idle [SECONDS]   the real game at its normal frame rate: CPU seconds and peak memory of the
 //            whole process at rest before the first tap, on the same board with nothing moving,
 //            at rest after ten moves, and playing.
+//   startup [RUNS] [PROGRAM [PROGRAM]]   launch to first frame of the game (cubeclear.dll beside
+//            this benchmark, or the programs given, in turn).
 // Usage: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Window [-- FRAMES | idle]
 if (args.Length > 0 && args[0] == "idle") return Idle(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 20);
+if (args.Length > 0 && args[0] == "startup")
+    return StartupBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7,
+        args.Length > 2 ? args[2..] : [Path.Combine(AppContext.BaseDirectory, "cubeclear.dll")]);
 
 var measured = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
 const int warmUp = 60;
