@@ -37,4 +37,7 @@ public interface IGameStore : IAsyncDisposable
     Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null);
 
     Task<IReadOnlyList<LedgerMismatch>> AuditLedgerAsync(CancellationToken ct);
+
+    /// <summary>The operator's console's queries on the same database.</summary>
+    IConsoleStore Console { get; }
 }

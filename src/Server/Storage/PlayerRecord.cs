@@ -8,7 +8,7 @@ internal static class PlayerRecord
     /// <summary>Of the players table aliased as p, joined to the tokens table aliased as t.</summary>
     public const string Columns =
         "p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold, " +
-        "p.played, p.owed_fen, t.used_ms";
+        "p.played, p.owed_fen, t.used_ms, p.blocked_ms";
 
     /// <summary>The player from <see cref="Columns"/>, which start at column <paramref name="first"/>.</summary>
     public static PlayerRow Read(DbDataReader row, int first) => new()
@@ -26,5 +26,6 @@ internal static class PlayerRecord
         Played = row.GetInt64(first + 10),
         OwedFen = row.GetInt64(first + 11),
         TokenUsedMs = row.GetInt64(first + 12),
+        BlockedMs = row.IsDBNull(first + 13) ? null : row.GetInt64(first + 13),
     };
 }

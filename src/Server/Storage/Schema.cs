@@ -86,5 +86,36 @@ internal static class Schema
             owed_fen = 2 * COALESCE((SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = players.id
                 AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0);
         """,
+        // The operator's console: its operators (a salted slow hash of each password), every action
+        // taken there, a block on a player, the game's refusals counted per day, the keys that protect
+        // its cookies (shared by every instance on the database), and the ledger by time for the
+        // daily totals.
+        """
+        CREATE TABLE operators (
+            id {ID},
+            name TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            created_ms BIGINT NOT NULL,
+            signed_in_ms BIGINT);
+        CREATE TABLE audit (
+            id {ID},
+            created_ms BIGINT NOT NULL,
+            operator TEXT NOT NULL,
+            action TEXT NOT NULL,
+            player_id BIGINT REFERENCES players (id),
+            detail TEXT NOT NULL,
+            reason TEXT NOT NULL);
+        CREATE INDEX audit_player ON audit (player_id, id);
+        CREATE TABLE refusals (
+            day BIGINT NOT NULL,
+            status BIGINT NOT NULL,
+            refused BIGINT NOT NULL,
+            PRIMARY KEY (day, status));
+        CREATE TABLE console_keys (
+            name TEXT PRIMARY KEY,
+            xml TEXT NOT NULL);
+        ALTER TABLE players ADD COLUMN blocked_ms BIGINT;
+        CREATE INDEX ledger_time ON ledger (created_ms);
+        """,
     ];
 }

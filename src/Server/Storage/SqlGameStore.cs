@@ -10,14 +10,19 @@ internal abstract class SqlGameStore : IGameStore
     private const string PlayerByTokenSql =
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
         "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
-        "p.played AS Played, p.owed_fen AS OwedFen, t.used_ms AS TokenUsedMs " +
+        "p.played AS Played, p.owed_fen AS OwedFen, p.blocked_ms AS BlockedMs, t.used_ms AS TokenUsedMs " +
         "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
 
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
-        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, owed_fen AS OwedFen";
+        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, owed_fen AS OwedFen, " +
+        "blocked_ms AS BlockedMs";
 
     public abstract string Kind { get; }
+
+    private IConsoleStore? _console;
+
+    public IConsoleStore Console => _console ??= new SqlConsoleStore(new SqlStoreAccess(OpenAsync, Open, EnterWriteAsync, BeginWriteAsync, LockSuffix));
 
     /// <summary>Column type of an auto-numbered primary key.</summary>
     protected abstract string IdColumn { get; }
@@ -26,6 +31,9 @@ internal abstract class SqlGameStore : IGameStore
     protected abstract string LockSuffix { get; }
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>For the few callers the framework calls synchronously (the console's cookie keys).</summary>
+    protected abstract DbConnection Open();
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
     protected abstract ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct);
 
