@@ -33,6 +33,7 @@ public static class CommandLineApp
         root.Subcommands.Add(play);
         root.Subcommands.Add(Replay.ReplayCommand.Create());
         root.Subcommands.Add(Server.ServerCommand.Create(defaults));
+        root.Subcommands.Add(Operators.ConsoleCommand.Create(defaults));
         root.Subcommands.Add(Harness.HarnessCommand.Create(defaults));
         root.SetAction(result => play.Parse([]).Invoke());
         return root;
