@@ -27,6 +27,8 @@ public sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
     public Uri Address => _server.Address;
 
+    public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
     /// <summary>A second store on the same database, as another instance would have.</summary>
     public IGameStore Store { get; }
 
@@ -74,9 +76,9 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<Reply> LoginAsync(string deviceId, string product = "10003") =>
         await SendAsync(HttpMethod.Post, "/sdk/v1/tourist_login", $"{{\"device_id\":\"{deviceId}\",\"product_id\":\"{product}\"}}", null);
 
-    public async Task<GamePlayer> NewPlayerAsync()
+    public async Task<GamePlayer> NewPlayerAsync(string? deviceId = null)
     {
-        var reply = (await LoginAsync($"device-{Interlocked.Increment(ref _devices)}-{Guid.NewGuid():N}")).Ok();
+        var reply = (await LoginAsync(deviceId ?? $"device-{Interlocked.Increment(ref _devices)}-{Guid.NewGuid():N}")).Ok();
         return new GamePlayer(this, reply.Data.GetProperty("id").GetString()!, reply.Data.GetProperty("access_token").GetString()!);
     }
 
