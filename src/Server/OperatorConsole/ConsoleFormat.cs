@@ -16,6 +16,9 @@ public static class ConsoleFormat
 
     public static string Time(long? ms) => ms is { } value ? Time(value) : "—";
 
+    /// <summary>At most <paramref name="length"/> characters, the rest as "…" (the whole text goes in a tooltip).</summary>
+    public static string Short(string text, int length) => text.Length <= length ? text : text[..(length - 1)] + "…";
+
     /// <summary>A day number (days since 1970-01-01, UTC) as "2027-01-03".</summary>
     public static string Day(long day) =>
         DateTimeOffset.FromUnixTimeMilliseconds(day * ConsoleDays.DayMs).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -38,6 +38,12 @@ public interface IGameStore : IAsyncDisposable
 
     Task<IReadOnlyList<LedgerMismatch>> AuditLedgerAsync(CancellationToken ct);
 
+    /// <summary>
+    /// A player's ledger entries in one currency ("cash" or "gold"), newest first: at most <paramref name="limit"/>,
+    /// older than <paramref name="beforeId"/> when given.
+    /// </summary>
+    Task<IReadOnlyList<LedgerRow>> LedgerAsync(long playerId, string currency, long? beforeId, int limit, CancellationToken ct);
+
     /// <summary>The operator's console's queries on the same database.</summary>
     IConsoleStore Console { get; }
 }

@@ -88,8 +88,8 @@ internal static class Schema
         """,
         // The operator's console: its operators (a salted slow hash of each password), every action
         // taken there, a block on a player, the game's refusals counted per day, the keys that protect
-        // its cookies (shared by every instance on the database), and the ledger by time for the
-        // daily totals.
+        // its cookies (shared by every instance on the database), and the ledger by time (the daily
+        // totals) and by player, currency and entry (a player's ledger a page at a time).
         """
         CREATE TABLE operators (
             id {ID},
@@ -116,6 +116,7 @@ internal static class Schema
             xml TEXT NOT NULL);
         ALTER TABLE players ADD COLUMN blocked_ms BIGINT;
         CREATE INDEX ledger_time ON ledger (created_ms);
+        CREATE INDEX ledger_pages ON ledger (player_id, currency, id);
         """,
     ];
 }

@@ -140,6 +140,15 @@ internal abstract class SqlGameStore : IGameStore
         return rows.Where(r => r.BalanceFen != r.LedgerCash || r.Gold != r.LedgerGold).ToList();
     }
 
+    public async Task<IReadOnlyList<LedgerRow>> LedgerAsync(long playerId, string currency, long? beforeId, int limit, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        return (await connection.QueryAsync<LedgerRow>(new CommandDefinition(
+            "SELECT id AS Id, currency AS Currency, delta AS Delta, reason AS Reason, claim_key AS ClaimKey, created_ms AS CreatedMs FROM ledger " +
+            (beforeId is null ? "WHERE player_id = @playerId AND currency = @currency " : "WHERE player_id = @playerId AND currency = @currency AND id < @beforeId ") +
+            "ORDER BY id DESC LIMIT @limit", new { playerId, currency, beforeId, limit }, cancellationToken: ct))).AsList();
+    }
+
     public abstract ValueTask DisposeAsync();
 
     protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction? tx, string tokenHash, string suffix, long? grantStage)

@@ -118,4 +118,33 @@ public sealed class ConsoleStoreTests
         Assert.Equal([("remove operator", "zoe"), ("add operator", "adam"), ("add operator", "zoe")], audit.Select(a => (a.Action, a.Detail)));
         Assert.All(audit, a => Assert.Equal("command line (root)", a.Operator));
     }
+
+    [Theory, Sqlite, Postgres]
+    public async Task A_players_ledger_comes_newest_first_one_currency_at_a_time_a_page_at_a_time(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var player = await server.NewPlayerAsync();
+        var other = await server.NewPlayerAsync();
+        for (var stage = 1; stage <= 3; stage++)
+        {
+            (await player.VerifyAsync(stage)).Ok();
+            (await player.PostAsync("/elimination/stages/receive", stage: stage, excitation: stage == 2)).Ok();
+        }
+        (await other.VerifyAsync(1)).Ok();
+        (await other.PostAsync("/elimination/stages/receive", stage: 1)).Ok();
+        var id = long.Parse(player.Uid, CultureInfo.InvariantCulture);
+
+        var cash = await server.Store.LedgerAsync(id, "cash", null, 10, None);
+        Assert.Equal(["stage", "stage_doubled", "stage"], cash.Select(e => e.Kind));
+        Assert.Equal(["stage:3", "stage:2", "stage:1"], cash.Select(e => e.ClaimKey));
+        Assert.Equal(await player.BalanceFenAsync(), cash.Sum(e => e.Delta));
+        Assert.True(cash[0].Id > cash[1].Id && cash[1].Id > cash[2].Id);
+        var gold = Assert.Single(await server.Store.LedgerAsync(id, "gold", null, 10, None));
+        Assert.Equal((100L, "stage_doubled"), (gold.Delta, gold.Kind));
+
+        var first = await server.Store.LedgerAsync(id, "cash", null, 2, None);
+        var rest = await server.Store.LedgerAsync(id, "cash", first[^1].Id, 2, None);
+        Assert.Equal(cash.Select(e => e.Id), first.Concat(rest).Select(e => e.Id));
+        Assert.Empty(await server.Store.LedgerAsync(id, "cash", cash[^1].Id, 2, None));
+    }
 }

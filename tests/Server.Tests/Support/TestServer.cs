@@ -12,13 +12,16 @@ public sealed class TestServer : IAsyncDisposable
     private static int _devices;
 
     private readonly RunningServer _server;
+    private readonly ServerOptions _options;
+    private bool _handedOver;
 
-    private TestServer(TestDatabase database, RunningServer server, ManualClock clock, IGameStore store)
+    private TestServer(TestDatabase database, RunningServer server, ManualClock clock, IGameStore store, ServerOptions options)
     {
         Database = database;
         _server = server;
         Clock = clock;
         Store = store;
+        _options = options;
         Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) };
     }
 
@@ -48,17 +51,27 @@ public sealed class TestServer : IAsyncDisposable
             // Tests sign in many players from one address; the limit has a test of its own.
             LoginsPerMinute = 0,
         };
+        chosen = options is null ? chosen : options(chosen);
         RunningServer server;
         try
         {
-            server = await ServerHost.StartAsync(options is null ? chosen : options(chosen));
+            server = await ServerHost.StartAsync(chosen);
         }
         catch
         {
             await database.DisposeAsync();
             throw;
         }
-        return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString));
+        return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString), chosen);
+    }
+
+    /// <summary>Shuts this server down as a stop does, and starts another on the same database and clock (dispose that one).</summary>
+    public async Task<TestServer> RestartAsync()
+    {
+        _handedOver = true;
+        await DisposeAsync();
+        var server = await ServerHost.StartAsync(_options);
+        return new TestServer(Database, server, Clock, GameStoreFactory.Create(Database.ConnectionString), _options);
     }
 
     public async Task<Reply> SendAsync(HttpMethod method, string path, string? body, string? token)
@@ -94,6 +107,6 @@ public sealed class TestServer : IAsyncDisposable
         Http.Dispose();
         await _server.StopAsync();
         await Store.DisposeAsync();
-        await Database.DisposeAsync();
+        if (!_handedOver) await Database.DisposeAsync();
     }
 }

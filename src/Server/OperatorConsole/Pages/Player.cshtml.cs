@@ -16,6 +16,11 @@ public sealed class PlayerModel(IGameStore store, ServerOptions options) : Conso
     public const long MaxAdjustFen = 1_000_000;
     public const long MaxAdjustGold = 100_000_000;
     private const int Listed = 50;
+    private const int LedgerPage = 25;
+
+    /// <summary>This page's address showing another part of the ledger.</summary>
+    public string LedgerLink(string currency, long? before = null) =>
+        ConsolePaths.Player(Id) + "?ledger=" + currency + (before is { } id ? "&before=" + id.ToString(CultureInfo.InvariantCulture) : "") + "#ledger";
 
     [BindProperty(SupportsGet = true, Name = "id")]
     public long Id { get; set; }
@@ -34,6 +39,19 @@ public sealed class PlayerModel(IGameStore store, ServerOptions options) : Conso
 
     [BindProperty(SupportsGet = true, Name = "n")]
     public int Count { get; set; }
+
+    [BindProperty(SupportsGet = true, Name = "ledger")]
+    public string? LedgerCurrency { get; set; }
+
+    [BindProperty(SupportsGet = true, Name = "before")]
+    public long? LedgerBefore { get; set; }
+
+    /// <summary>"cash" or "gold": the ledger shown.</summary>
+    public string Ledger => LedgerCurrency == "gold" ? "gold" : "cash";
+
+    public IReadOnlyList<LedgerRow> LedgerRows { get; private set; } = [];
+
+    public bool LedgerMore { get; private set; }
 
     public PlayerListRow? Player { get; private set; }
 
@@ -139,6 +157,9 @@ public sealed class PlayerModel(IGameStore store, ServerOptions options) : Conso
         var ct = HttpContext.RequestAborted;
         Player = await Store.Console.FindPlayerAsync(Id, ConsoleDays.StartOf(Today), ct);
         if (Player is null) return;
+        var ledger = await Store.LedgerAsync(Id, Ledger, LedgerBefore, LedgerPage + 1, ct);
+        LedgerMore = ledger.Count > LedgerPage;
+        LedgerRows = [.. ledger.Take(LedgerPage)];
         Tokens = await Store.Console.TokensAsync(Id, Listed, ct);
         Claims = await Store.Console.ClaimsAsync(Id, Listed, ct);
         History = await Store.Console.AuditAsync(Id, null, Listed, ct);
