@@ -41,7 +41,7 @@ public sealed class ConsoleErrorPages(RequestDelegate next)
         await context.Response.WriteAsync(
             "<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">" +
             $"<title>{WebUtility.HtmlEncode(title)} · Cubeclear console</title><link rel=\"stylesheet\" href=\"{ConsolePaths.Styles}\"></head>" +
-            $"<body><main class=\"narrow\"><h1>{WebUtility.HtmlEncode(title)}</h1><p>{WebUtility.HtmlEncode(text)}</p>" +
+            $"<body><header class=\"bar\"><a class=\"brand\" href=\"{ConsolePaths.Root}\">Cubeclear console</a></header><main class=\"narrow\"><h1>{WebUtility.HtmlEncode(title)}</h1><p>{WebUtility.HtmlEncode(text)}</p>" +
             $"<p><a href=\"{ConsolePaths.Root}\">Back to the console</a></p></main></body></html>");
     }
 }

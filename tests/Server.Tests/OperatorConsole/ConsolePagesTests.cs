@@ -8,7 +8,8 @@ using static Microsoft.Playwright.Assertions;
 namespace Cubeclear.Server.Tests.OperatorConsole;
 
 /// <summary>An operator's day at the console, in a real browser on the real server: every action reaches the game and the audit.</summary>
-public sealed class ConsolePagesTests(Browser browser) : IClassFixture<Browser>
+[Collection(SharedBrowser.Name)]
+public sealed class ConsolePagesTests(Browser browser)
 {
     [BrowserTheory, Sqlite, Postgres]
     public async Task An_operator_signs_in_finds_a_player_revokes_blocks_adjusts_sees_it_all_in_the_audit_and_signs_out(string backend)

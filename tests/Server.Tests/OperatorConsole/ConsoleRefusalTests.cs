@@ -6,7 +6,8 @@ using static Microsoft.Playwright.Assertions;
 namespace Cubeclear.Server.Tests.OperatorConsole;
 
 /// <summary>What the console refuses, seen from a real browser: forged forms, game tokens, other addresses; and its cookie opens no game route.</summary>
-public sealed class ConsoleRefusalTests(Browser browser) : IClassFixture<Browser>
+[Collection(SharedBrowser.Name)]
+public sealed class ConsoleRefusalTests(Browser browser)
 {
     [BrowserTheory, Sqlite, Postgres]
     public async Task A_form_without_its_antiforgery_token_is_refused_and_changes_nothing(string backend)

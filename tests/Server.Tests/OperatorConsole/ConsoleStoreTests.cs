@@ -13,7 +13,7 @@ public sealed class ConsoleStoreTests
     public async Task Players_are_found_by_account_id_or_device_id_prefix_taken_literally_sorted_and_paged(string backend)
     {
         await using var server = await TestServer.StartAsync(backend);
-        var tag = Guid.NewGuid().ToString("N")[..6];
+        var tag = "k" + Guid.NewGuid().ToString("N")[..6]; // a letter, so its capitals differ
         var rich = await server.NewPlayerAsync($"{tag}-rich");
         var busy = await server.NewPlayerAsync($"{tag}-busy");
         var odd = await server.NewPlayerAsync($"{tag}_%odd");

@@ -9,7 +9,8 @@ namespace Cubeclear.Server.Tests.OperatorConsole;
 /// side of the screen (wide tables scroll in their own box), and each page is saved as a PNG to look at
 /// (CUBECLEAR_CONSOLE_SHOTS names the folder; a temporary one otherwise).
 /// </summary>
-public sealed class ScreenshotTests(Browser browser) : IClassFixture<Browser>
+[Collection(SharedBrowser.Name)]
+public sealed class ScreenshotTests(Browser browser)
 {
     private static readonly (string Name, int Width, int Height)[] Screens = [("desktop", 1280, 800), ("phone", 390, 844)];
 

@@ -3,7 +3,7 @@ using Microsoft.Playwright;
 namespace Cubeclear.Server.Tests.Support;
 
 /// <summary>
-/// One headless Chromium (Debian's package) for a test class, driven by Playwright; every test opens its
+/// One headless Chromium (Debian's package) for the page tests, driven by Playwright; every test opens its
 /// own browser context, so cookies never pass from one test to another.
 /// </summary>
 public sealed class Browser : IAsyncLifetime
