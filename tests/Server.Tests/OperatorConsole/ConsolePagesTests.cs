@@ -77,13 +77,13 @@ public sealed class ConsolePagesTests(Browser browser)
         // The ledger, newest first: the adjustment above the stage packet; the gold has its own.
         var ledger = console.Test("ledger").Locator("tbody tr");
         await Expect(ledger).ToHaveCountAsync(2);
+        await Expect(ledger.Nth(0).Locator("td").Nth(0)).ToHaveTextAsync("+" + Yuan(150));
         await Expect(ledger.Nth(0).Locator("td").Nth(1)).ToHaveTextAsync("adjust");
-        await Expect(ledger.Nth(0).Locator("td").Nth(3)).ToHaveTextAsync("+" + Yuan(150));
+        await Expect(ledger.Nth(1).Locator("td").Nth(0)).ToHaveTextAsync("+" + Yuan(balance));
         await Expect(ledger.Nth(1).Locator("td").Nth(1)).ToHaveTextAsync("stage");
-        await Expect(ledger.Nth(1).Locator("td").Nth(3)).ToHaveTextAsync("+" + Yuan(balance));
         await console.Page.GetByRole(AriaRole.Link, new() { Name = "Gold", Exact = true }).ClickAsync();
         await Expect(ledger).ToHaveCountAsync(1);
-        await Expect(ledger.Nth(0).Locator("td").Nth(3)).ToHaveTextAsync("+500");
+        await Expect(ledger.Nth(0).Locator("td").Nth(0)).ToHaveTextAsync("+500");
         await using (var connection = server.Database.Open())
         {
             var adjust = await connection.QueryAsync<(string Currency, long Delta)>(
