@@ -11,7 +11,7 @@ public sealed class MigrationTests
     private const int OldVersion = 2;
 
     [Theory, Sqlite, Postgres]
-    public async Task A_player_of_the_second_schema_version_keeps_offer_and_unclaimed_packet_after_the_migration(string backend)
+    public async Task A_player_of_the_second_schema_version_keeps_offer_unclaimed_packet_and_ledger_after_the_migration(string backend)
     {
         await using var database = await TestDatabase.CreateAsync(backend);
         var token = AccessTokens.NewToken();
@@ -43,6 +43,8 @@ public sealed class MigrationTests
         Assert.NotNull(player);
         Assert.Equal((3200L, 2L, 1L), (player.OfferMs, player.OfferPlayed, player.OfferOpen));
         Assert.Equal((2L, 5L), (player.UnclaimedStage, player.UnclaimedFen));
+        var entry = Assert.Single((await store.LedgerAsync(7, LedgerCurrency.Cash, null, 10, CancellationToken.None)).Entries);
+        Assert.Equal((LedgerKinds.Stage, 6L, 1L, 2100L), (entry.Kind, entry.Amount, entry.Stage, entry.CreatedMs));
         Assert.Empty(await store.AuditLedgerAsync(CancellationToken.None));
     }
 }

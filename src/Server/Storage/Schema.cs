@@ -104,5 +104,27 @@ internal static class Schema
         UPDATE players SET unclaimed_fen = COALESCE((SELECT g.amount_fen FROM stage_grants g
             WHERE g.player_id = players.id AND g.stage = players.unclaimed_stage), 0);
         """,
+        // The player's own ledger: each row's kind (a closed set) and the stage it belongs to (0: none),
+        // read newest first per currency. Existing rows are named from their reason and claim key.
+        """
+        ALTER TABLE ledger ADD COLUMN kind TEXT NOT NULL DEFAULT 'adjust';
+        ALTER TABLE ledger ADD COLUMN stage BIGINT NOT NULL DEFAULT 0;
+        UPDATE ledger SET
+            kind = CASE reason
+                WHEN 'stage red packet' THEN 'stage'
+                WHEN 'stage red packet doubled' THEN 'stage_doubled'
+                WHEN 'floating red packet' THEN 'offer'
+                WHEN 'task' THEN 'task'
+                WHEN 'task doubled' THEN 'task_doubled'
+                WHEN 'lucky draw cash' THEN 'draw'
+                WHEN 'lucky draw gold' THEN 'draw'
+                WHEN 'reset' THEN 'reset'
+                ELSE 'adjust' END,
+            stage = CASE
+                WHEN claim_key LIKE 'stage:%' THEN CAST(SUBSTR(claim_key, 7) AS BIGINT)
+                WHEN claim_key LIKE 'draw:%' THEN CAST(SUBSTR(claim_key, 6) AS BIGINT)
+                ELSE 0 END;
+        CREATE INDEX ledger_player_currency ON ledger (player_id, currency, id);
+        """,
     ];
 }

@@ -134,6 +134,25 @@ internal abstract class SqlGameStore : IGameStore
         return rows.Where(r => r.BalanceFen != r.LedgerCash || r.Gold != r.LedgerGold).ToList();
     }
 
+    public async Task<LedgerPage> LedgerAsync(long playerId, string currency, long? beforeId, int limit, CancellationToken ct)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
+        await using var connection = await OpenAsync(ct);
+        // One more than asked for says whether older entries remain.
+        var rows = (await connection.QueryAsync<LedgerEntry>(new CommandDefinition(
+            (beforeId is null ? LedgerSql : LedgerBeforeSql) + " ORDER BY id DESC LIMIT @take",
+            new { playerId, currency, before = beforeId ?? 0, take = limit + 1 }, cancellationToken: ct))).AsList();
+        var more = rows.Count > limit;
+        if (more) rows.RemoveAt(limit);
+        return new LedgerPage(rows, more);
+    }
+
+    private const string LedgerSql =
+        "SELECT id AS Id, kind AS Kind, currency AS Currency, delta AS Amount, stage AS Stage, created_ms AS CreatedMs " +
+        "FROM ledger WHERE player_id = @playerId AND currency = @currency";
+
+    private const string LedgerBeforeSql = LedgerSql + " AND id < @before";
+
     public abstract ValueTask DisposeAsync();
 
     protected static async Task<IPlayerSession> SessionAsync(DbConnection connection, DbTransaction? tx, string tokenHash, string suffix, long? grantStage)
