@@ -55,4 +55,10 @@ public interface IPlayerSession
 
     /// <summary>Developer reset: zero balance and gold through the ledger, forget claims, stage and rewards.</summary>
     Task ResetAsync(long nowMs);
+
+    /// <summary>
+    /// Ends the account: balance and gold forfeited through <see cref="LedgerKinds.Cancel"/> rows, every
+    /// token revoked, the account marked ended (its rows stay); the device's next login makes a new one.
+    /// </summary>
+    Task EndAccountAsync(long nowMs);
 }

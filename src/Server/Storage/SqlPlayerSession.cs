@@ -140,6 +140,16 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "SELECT claim_key FROM claims WHERE player_id = @Id AND claim_key LIKE @pattern",
             new { Id, pattern = prefix + "%" }, transaction)).AsList();
 
+    /// <summary>Revokes every live token of the account @Id at @nowMs.</summary>
+    internal const string RevokeAccountTokensSql = "UPDATE tokens SET revoked_ms = @nowMs WHERE player_id = @Id AND revoked_ms IS NULL";
+
+    public async Task EndAccountAsync(long nowMs)
+    {
+        await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Cancel, nowMs);
+        await connection.ExecuteAsync(
+            "UPDATE players SET ended_ms = @nowMs WHERE id = @Id;" + RevokeAccountTokensSql + ";", new { Id, nowMs }, transaction);
+    }
+
     public async Task ResetAsync(long nowMs)
     {
         await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Reset, nowMs);
