@@ -18,6 +18,18 @@ public static class PlayCommand
 {
     public static Command Create(CommandDefaults? defaults = null)
     {
+        var command = new Command("play", "Play the game in a window (the default command).");
+        Attach(command, defaults);
+        return command;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="command"/> play's options, with play as its action: the play command's,
+    /// and the root command's, so that the default command takes them without the word "play".
+    /// </summary>
+    public static void Attach(Command command, CommandDefaults? defaults = null)
+    {
+        ArgumentNullException.ThrowIfNull(command);
         defaults ??= CommandDefaults.BuiltIn;
         var width = WindowCommand.Width(defaults);
         var height = WindowCommand.Height(defaults);
@@ -30,7 +42,6 @@ public static class PlayCommand
         var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and values." };
         var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
 
-        var command = new Command("play", "Play the game in a window (the default command).");
         foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, developer, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
@@ -55,7 +66,6 @@ public static class PlayCommand
             };
             return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript), result.GetValue(developer));
         });
-        return command;
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
