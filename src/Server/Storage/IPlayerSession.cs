@@ -16,9 +16,11 @@ public interface IPlayerSession
     /// ledger row per currency changed. The key must not be taken (checked under the player's lock);
     /// if it is, the unique key fails the transaction rather than paying twice. The claim row keeps what
     /// was paid and <paramref name="doubled"/>, for answering a repeat; <paramref name="owedFen"/> comes off
-    /// what granted packets still owe.
+    /// what granted packets still owe. <paramref name="grantStage"/>: the stage of a stage red packet claim
+    /// (0 for other claims), so the oldest unclaimed packet moves on.
     /// </summary>
-    Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs, bool doubled = false, long owedFen = 0);
+    Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs, bool doubled = false, long owedFen = 0,
+        long grantStage = 0);
 
     /// <summary>Adds to balance and gold and writes one ledger row per currency changed.</summary>
     Task PayAsync(long cashFen, long gold, string reason, long nowMs);
@@ -45,7 +47,6 @@ public interface IPlayerSession
 
     Task<DrawRow?> FindDrawAsync(long stage);
     Task<long> CountOpenDrawsAsync();
-    Task<DrawRow?> OldestOpenDrawAsync();
     /// <summary>Open entries and withdrawal chances still running at <paramref name="nowMs"/>, oldest first.</summary>
     Task<IReadOnlyList<DrawRow>> ListDrawsAsync(long nowMs, int limit);
     Task SetDrawResultAsync(long stage, long drawId, long giftType, long rewardFen, long gold, long? chanceUntilMs, long nowMs);
