@@ -16,15 +16,16 @@ public sealed class AdService : SdkSingletonTemplate<AdService>
 
     public void LoadAndShow(EAdType adType, AdParamBuilder? adParam, Action<bool>? result, Action? click, Action? close)
     {
-        var trigger = new AdTrackFeild(adParam ?? new AdParamBuilder());
+        // No placement at all is tracked with empty labels.
+        var labels = adParam ?? new AdParamBuilder();
+        var trigger = new AdTrackFeild(labels);
         AdTrack(AdEventName.ad_trigger, trigger);
         if (!HasId(adParam, nameof(LoadAndShow)))
         {
-            var placement = adParam ?? new AdParamBuilder();
             FailLater(() =>
             {
                 result?.Invoke(false);
-                AdTrack(AdEventName.ad_show, new AdShowTrackFeild(placement, false, false));
+                AdTrack(AdEventName.ad_show, new AdShowTrackFeild(labels, false, false));
             });
             return;
         }
