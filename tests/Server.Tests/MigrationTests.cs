@@ -11,7 +11,7 @@ public sealed class MigrationTests
     private const int OldVersion = 2;
 
     [Theory, Sqlite, Postgres]
-    public async Task A_player_of_the_second_schema_version_keeps_offer_and_unclaimed_packet_after_the_migration(string backend)
+    public async Task A_player_of_the_second_schema_version_keeps_offer_unclaimed_packet_and_ledger_after_the_migration(string backend)
     {
         await using var database = await TestDatabase.CreateAsync(backend);
         var token = AccessTokens.NewToken();
@@ -21,7 +21,7 @@ public sealed class MigrationTests
             await connection.ExecuteAsync("CREATE TABLE schema_version (version BIGINT NOT NULL)");
             for (var step = 0; step < OldVersion; step++)
             {
-                await connection.ExecuteAsync(Schema.Steps[step].Replace("{ID}", id));
+                await connection.ExecuteAsync(Schema.Steps[step].For(backend).Replace("{ID}", id));
                 await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 });
             }
             // Stage 1 claimed, 2 and 4 unclaimed (5 and 7 fen); an older offer claimed, the latest open.
@@ -43,6 +43,20 @@ public sealed class MigrationTests
         Assert.NotNull(player);
         Assert.Equal((3200L, 2L, 1L), (player.OfferMs, player.OfferPlayed, player.OfferOpen));
         Assert.Equal((2L, 5L), (player.UnclaimedStage, player.UnclaimedFen));
+        var entry = Assert.Single((await store.LedgerAsync(7, LedgerCurrency.Cash, null, 10, CancellationToken.None)).Entries);
+        Assert.Equal((LedgerKinds.Stage, 6L, 1L, 2100L), (entry.Kind, entry.Amount, entry.Stage, entry.CreatedMs));
         Assert.Empty(await store.AuditLedgerAsync(CancellationToken.None));
+
+        // The device comes back to its account; the tables still refer to the players table.
+        var login = await store.TouristLoginAsync("10003", "old-device", AccessTokens.Hash(AccessTokens.NewToken()), 9000, CancellationToken.None);
+        Assert.Equal((7L, false), (login.Player.Id, login.Created));
+        await using var check = database.Open();
+        if (backend == Backend.Sqlite)
+        {
+            await check.ExecuteAsync("PRAGMA foreign_keys = ON");
+            Assert.Empty(await check.QueryAsync("PRAGMA foreign_key_check"));
+        }
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() =>
+            check.ExecuteAsync("INSERT INTO tokens (hash, player_id, created_ms, used_ms) VALUES ('orphan', 999, 1, 1)"));
     }
 }

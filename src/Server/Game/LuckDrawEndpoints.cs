@@ -91,16 +91,16 @@ public static class LuckDrawEndpoints
             {
                 case GiftType.Cash:
                     rewardFen = sector.CashFen;
-                    await session.ClaimAndPayAsync(key, sector.CashFen, 0, "lucky draw cash", now);
+                    await session.ClaimAndPayAsync(key, sector.CashFen, 0, LedgerKinds.Draw, now, stage: stage);
                     break;
                 case GiftType.Gold:
                     rewardFen = sector.Gold * 100 / EconomyRules.GoldPerYuan;
-                    await session.ClaimAndPayAsync(key, 0, sector.Gold, "lucky draw gold", now);
+                    await session.ClaimAndPayAsync(key, 0, sector.Gold, LedgerKinds.Draw, now, stage: stage);
                     break;
                 default:
                     rewardFen = EconomyRules.NextGoalFen(session.Player.BalanceFen);
                     chanceUntil = now + (long)EconomyRules.WithdrawalChanceTime.TotalMilliseconds;
-                    await session.ClaimAndPayAsync(key, 0, 0, "lucky draw withdrawal chance", now);
+                    await session.ClaimAndPayAsync(key, 0, 0, LedgerKinds.Draw, now, stage: stage);
                     break;
             }
             await session.SetDrawResultAsync(stage, sector.DrawId, sector.GiftType, rewardFen, sector.Gold, chanceUntil, now);

@@ -53,7 +53,7 @@ public static class RedBagEndpoints
             var offer = await session.LatestOfferAsync() ?? throw new ApiException(404, "there is no red packet offer to claim");
             if (offer.ClaimedMs is not null) return (Fen: offer.AmountFen, Repeat: true);
             await session.CloseOfferAsync(offer.Id, now);
-            await session.ClaimAndPayAsync(ClaimKeys.Offer(offer.Id), offer.AmountFen, 0, "floating red packet", now);
+            await session.ClaimAndPayAsync(ClaimKeys.Offer(offer.Id), offer.AmountFen, 0, LedgerKinds.Offer, now);
             return (Fen: offer.AmountFen, Repeat: false);
         });
         StageEndpoints.Count("offer", claim.Repeat ? null : claim.Fen);

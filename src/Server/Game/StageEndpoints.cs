@@ -86,7 +86,7 @@ public static class StageEndpoints
             if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Repeat: true);
             var fen = doubled ? granted.AmountFen * 2 : granted.AmountFen;
             await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, doubled ? EconomyRules.DoubledStageGold : 0,
-                doubled ? "stage red packet doubled" : "stage red packet", now, doubled, owedFen: 2 * granted.AmountFen, grantStage: stage);
+                doubled ? LedgerKinds.StageDoubled : LedgerKinds.Stage, now, doubled, owedFen: 2 * granted.AmountFen, stage: stage);
             return (Fen: fen, Doubled: doubled, Repeat: false);
         }, grantStage: stage);
         Count("stage", claim.Repeat ? null : claim.Fen);

@@ -59,7 +59,7 @@ public static class TaskEndpoints
             if (session.Player.Played < task.Stage)
                 throw new ApiException(409, $"task {task.Id} needs {task.Stage} stages played; the player has played {session.Player.Played}");
             var fen = doubled ? task.RewardFen * 2 : task.RewardFen;
-            await session.ClaimAndPayAsync(key, fen, 0, doubled ? "task doubled" : "task", now, doubled);
+            await session.ClaimAndPayAsync(key, fen, 0, doubled ? LedgerKinds.TaskDoubled : LedgerKinds.Task, now, doubled);
             return (Fen: fen, Doubled: doubled, Repeat: false);
         });
         StageEndpoints.Count("task", claim.Repeat ? null : claim.Fen);

@@ -122,6 +122,7 @@ public static class ServerHost
         RedBagEndpoints.Map(app, services);
         TaskEndpoints.Map(app, services);
         LuckDrawEndpoints.Map(app, services);
+        LedgerEndpoints.Map(app, services);
         DeveloperEndpoints.Map(app, services);
         if (options.Console) ConsoleSetup.Map(app);
         return app;

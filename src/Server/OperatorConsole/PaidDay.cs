@@ -19,8 +19,7 @@ public sealed class PaidDay(long day)
         foreach (var total in totals)
         {
             if (total.Day < firstDay || total.Day > lastDay) continue;
-            var kind = LedgerKinds.Of(total.Reason);
-            var index = PaidKind.All.ToList().FindIndex(k => k.LedgerKinds.Contains(kind));
+            var index = PaidKind.All.ToList().FindIndex(k => k.LedgerKinds.Contains(total.Kind));
             if (index < 0) continue;
             var into = total.Currency == "gold" ? days[(int)(total.Day - firstDay)].Gold : days[(int)(total.Day - firstDay)].Cash;
             into[index] += total.Amount;

@@ -1,6 +1,6 @@
 namespace Cubeclear.Server.Storage;
 
-/// <summary>The kinds of ledger rows, and the reasons stored for them.</summary>
+/// <summary>What a ledger row records, a closed set: the player's ledger shows it, the game words it.</summary>
 public static class LedgerKinds
 {
     public const string Stage = "stage";
@@ -11,24 +11,10 @@ public static class LedgerKinds
     public const string Draw = "draw";
     public const string Reset = "reset";
     public const string Adjust = "adjust";
+    public const string Cancel = "cancel";
 
-    private static readonly Dictionary<string, string> ByReason = new(StringComparer.Ordinal)
-    {
-        ["stage red packet"] = Stage,
-        ["stage red packet doubled"] = StageDoubled,
-        ["floating red packet"] = Offer,
-        ["task"] = Task,
-        ["task doubled"] = TaskDoubled,
-        ["lucky draw cash"] = Draw,
-        ["lucky draw gold"] = Draw,
-        ["reset"] = Reset,
-        ["adjust"] = Adjust,
-    };
+    public static readonly IReadOnlyList<string> All = [Stage, StageDoubled, Offer, Task, TaskDoubled, Draw, Reset, Adjust, Cancel];
 
-    /// <summary>The stored reasons of what the game pays as rewards (not resets or adjustments).</summary>
-    public static readonly IReadOnlyList<string> RewardReasons =
-        [.. ByReason.Where(r => r.Value is Stage or StageDoubled or Offer or Task or TaskDoubled or Draw).Select(r => r.Key)];
-
-    /// <summary>The kind of a stored reason; an unknown reason is its own kind.</summary>
-    public static string Of(string reason) => ByReason.GetValueOrDefault(reason, reason);
+    /// <summary>What the game pays as rewards (not a reset, an operator's adjustment or a cancellation): what the console counts as paid.</summary>
+    public static readonly IReadOnlyList<string> Rewards = [Stage, StageDoubled, Offer, Task, TaskDoubled, Draw];
 }

@@ -4,7 +4,7 @@ namespace Cubeclear.Server.Storage;
 internal static class Schema
 {
     /// <summary>Steps in order. "{ID}" stands for the dialect's auto-numbered primary key column type.</summary>
-    public static readonly IReadOnlyList<string> Steps =
+    public static readonly IReadOnlyList<SchemaStep> Steps =
     [
         """
         CREATE TABLE players (
@@ -104,10 +104,74 @@ internal static class Schema
         UPDATE players SET unclaimed_fen = COALESCE((SELECT g.amount_fen FROM stage_grants g
             WHERE g.player_id = players.id AND g.stage = players.unclaimed_stage), 0);
         """,
+        // The player's own ledger: each row's kind (a closed set) and the stage it belongs to (0: none),
+        // read newest first per currency. Existing rows are named from their reason and claim key.
+        """
+        ALTER TABLE ledger ADD COLUMN kind TEXT NOT NULL DEFAULT 'adjust';
+        ALTER TABLE ledger ADD COLUMN stage BIGINT NOT NULL DEFAULT 0;
+        UPDATE ledger SET
+            kind = CASE reason
+                WHEN 'stage red packet' THEN 'stage'
+                WHEN 'stage red packet doubled' THEN 'stage_doubled'
+                WHEN 'floating red packet' THEN 'offer'
+                WHEN 'task' THEN 'task'
+                WHEN 'task doubled' THEN 'task_doubled'
+                WHEN 'lucky draw cash' THEN 'draw'
+                WHEN 'lucky draw gold' THEN 'draw'
+                WHEN 'reset' THEN 'reset'
+                ELSE 'adjust' END,
+            stage = CASE
+                WHEN claim_key LIKE 'stage:%' THEN CAST(SUBSTR(claim_key, 7) AS BIGINT)
+                WHEN claim_key LIKE 'draw:%' THEN CAST(SUBSTR(claim_key, 6) AS BIGINT)
+                ELSE 0 END;
+        CREATE INDEX ledger_player_currency ON ledger (player_id, currency, id);
+        """,
+        // An account can end (cancelled by its player): the device's next login makes a new one, so a
+        // device is unique among the live accounts only. SQLite cannot drop a table's unique constraint
+        // and builds the table anew; the references of the other tables name it and stay (the legacy
+        // rename leaves them as they are).
+        new SchemaStep(
+            """
+            ALTER TABLE players ADD COLUMN ended_ms BIGINT;
+            ALTER TABLE players DROP CONSTRAINT players_product_id_device_id_key;
+            CREATE UNIQUE INDEX players_live_device ON players (product_id, device_id) WHERE ended_ms IS NULL;
+            CREATE INDEX players_device ON players (product_id, device_id, created_ms);
+            """,
+            SqliteSql: """
+            PRAGMA legacy_alter_table = ON;
+            ALTER TABLE players RENAME TO players_before_end;
+            CREATE TABLE players (
+                id INTEGER PRIMARY KEY,
+                product_id TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                created_ms BIGINT NOT NULL,
+                stage BIGINT NOT NULL,
+                acc_source BIGINT NOT NULL,
+                level BIGINT NOT NULL,
+                last_verify_ms BIGINT NOT NULL,
+                balance_fen BIGINT NOT NULL,
+                gold BIGINT NOT NULL,
+                played BIGINT NOT NULL DEFAULT 0,
+                owed_fen BIGINT NOT NULL DEFAULT 0,
+                offer_ms BIGINT NOT NULL DEFAULT 0,
+                offer_played BIGINT NOT NULL DEFAULT 0,
+                offer_open BIGINT NOT NULL DEFAULT 0,
+                unclaimed_stage BIGINT NOT NULL DEFAULT 0,
+                unclaimed_fen BIGINT NOT NULL DEFAULT 0,
+                ended_ms BIGINT);
+            INSERT INTO players (id, product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold,
+                played, owed_fen, offer_ms, offer_played, offer_open, unclaimed_stage, unclaimed_fen)
+            SELECT id, product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold,
+                played, owed_fen, offer_ms, offer_played, offer_open, unclaimed_stage, unclaimed_fen FROM players_before_end;
+            DROP TABLE players_before_end;
+            PRAGMA legacy_alter_table = OFF;
+            CREATE UNIQUE INDEX players_live_device ON players (product_id, device_id) WHERE ended_ms IS NULL;
+            CREATE INDEX players_device ON players (product_id, device_id, created_ms);
+            """),
         // The operator's console: its operators (a salted slow hash of each password), every action
         // taken there, a block on a player, the game's refusals counted per day, the keys that protect
         // its cookies (shared by every instance on the database), and the ledger by time (the daily
-        // totals) and by player, currency and entry (a player's ledger a page at a time).
+        // totals).
         """
         CREATE TABLE operators (
             id {ID},
@@ -134,7 +198,6 @@ internal static class Schema
             xml TEXT NOT NULL);
         ALTER TABLE players ADD COLUMN blocked_ms BIGINT;
         CREATE INDEX ledger_time ON ledger (created_ms);
-        CREATE INDEX ledger_pages ON ledger (player_id, currency, id);
         """,
     ];
 }

@@ -10,8 +10,8 @@ namespace Cubeclear.Server.Storage;
 /// </summary>
 internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
 {
-    /// <summary>The reward reasons as SQL literals: constants of this program, so they can stand in the text.</summary>
-    private static readonly string RewardReasons = string.Join(", ", LedgerKinds.RewardReasons.Select(r => "'" + r.Replace("'", "''", StringComparison.Ordinal) + "'"));
+    /// <summary>The reward kinds as SQL literals: constants of this program, so they can stand in the text.</summary>
+    private static readonly string RewardKinds = string.Join(", ", LedgerKinds.Rewards.Select(k => "'" + k.Replace("'", "''", StringComparison.Ordinal) + "'"));
 
     private static readonly string PlayerSelect =
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
@@ -19,7 +19,7 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
         "p.blocked_ms AS BlockedMs, CAST(COALESCE(t.paid, 0) AS BIGINT) AS PaidTodayFen, " +
         "(SELECT MAX(k.used_ms) FROM tokens k WHERE k.player_id = p.id) AS LastSeenMs " +
         "FROM players p LEFT JOIN (SELECT player_id, SUM(delta) AS paid FROM ledger " +
-        "WHERE currency = 'cash' AND delta > 0 AND created_ms >= @dayStartMs AND reason IN (" + RewardReasons + ") GROUP BY player_id) t " +
+        "WHERE currency = 'cash' AND delta > 0 AND created_ms >= @dayStartMs AND kind IN (" + RewardKinds + ") GROUP BY player_id) t " +
         "ON t.player_id = p.id ";
 
     private static readonly Dictionary<PlayerSort, string> Orders = new()
@@ -90,8 +90,8 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
         var created = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
             "SELECT COUNT(*) FROM players WHERE created_ms >= @dayStartMs", new { dayStartMs }, cancellationToken: ct));
         var paid = await connection.QueryAsync<PaidTotal>(new CommandDefinition(
-            "SELECT created_ms / 86400000 AS Day, reason AS Reason, currency AS Currency, CAST(SUM(delta) AS BIGINT) AS Amount " +
-            "FROM ledger WHERE created_ms >= @fromMs AND delta > 0 GROUP BY created_ms / 86400000, reason, currency",
+            "SELECT created_ms / 86400000 AS Day, kind AS Kind, currency AS Currency, CAST(SUM(delta) AS BIGINT) AS Amount " +
+            "FROM ledger WHERE created_ms >= @fromMs AND delta > 0 GROUP BY created_ms / 86400000, kind, currency",
             new { fromMs }, cancellationToken: ct));
         var refusals = await connection.QueryAsync<RefusalCount>(new CommandDefinition(
             "SELECT day AS Day, status AS Status, refused AS Refused FROM refusals WHERE day >= @fromDay ORDER BY day, status",
@@ -181,7 +181,7 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
             await connection.ExecuteAsync(
                 (cash ? "UPDATE players SET balance_fen = balance_fen + @delta WHERE id = @playerId;"
                     : "UPDATE players SET gold = gold + @delta WHERE id = @playerId;") +
-                "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES (@playerId, @currency, @delta, @kind, NULL, @nowMs)",
+                "INSERT INTO ledger (player_id, currency, delta, reason, kind, claim_key, created_ms) VALUES (@playerId, @currency, @delta, @kind, @kind, NULL, @nowMs)",
                 new { playerId, currency, delta, kind = LedgerKinds.Adjust, nowMs }, tx);
             var detail = cash
                 ? $"cash {Signed(delta, Yuan)} (balance {Yuan(before)} → {Yuan(before + delta)})"

@@ -26,15 +26,16 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "SELECT paid_fen AS PaidFen, doubled AS Doubled FROM claims WHERE player_id = @Id AND claim_key = @claimKey",
             new { Id, claimKey }, transaction);
 
-    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs, bool doubled = false, long owedFen = 0,
-        long grantStage = 0)
+    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long owedFen = 0,
+        long stage = 0)
     {
         const string claim = "INSERT INTO claims (player_id, claim_key, created_ms, paid_fen, doubled) VALUES (@Id, @claimKey, @nowMs, @cashFen, @flag);";
         var owed = owedFen == 0 ? "" : "UPDATE players SET owed_fen = owed_fen - @owedFen WHERE id = @Id;";
         // Every packet below the oldest unclaimed one is claimed, so the next oldest lies above it.
-        var unclaimed = grantStage != 0 && grantStage == Player.UnclaimedStage ? NextUnclaimedSql : "";
+        var stagePacket = kind is LedgerKinds.Stage or LedgerKinds.StageDoubled;
+        var unclaimed = stagePacket && stage != 0 && stage == Player.UnclaimedStage ? NextUnclaimedSql : "";
         return connection.ExecuteAsync(claim + owed + unclaimed + PaymentSql(cashFen, gold),
-            new { Id, claimKey, cashFen, gold, reason, nowMs, flag = doubled ? 1L : 0L, owedFen, above = grantStage }, transaction);
+            new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, owedFen, above = stage }, transaction);
     }
 
     /// <summary>The oldest unclaimed stage red packet above stage @above (0 for none) and its amount.</summary>
@@ -44,10 +45,10 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
         "UPDATE players SET unclaimed_fen = COALESCE((SELECT g.amount_fen FROM stage_grants g " +
         "WHERE g.player_id = @Id AND g.stage = players.unclaimed_stage), 0) WHERE id = @Id;";
 
-    public Task PayAsync(long cashFen, long gold, string reason, long nowMs)
+    public Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0)
     {
         if (cashFen == 0 && gold == 0) return Task.CompletedTask;
-        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id, claimKey = (string?)null, cashFen, gold, reason, nowMs }, transaction);
+        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id, claimKey = (string?)null, cashFen, gold, kind, stage, nowMs }, transaction);
     }
 
     /// <summary>The balance change and its ledger rows (one statement for both currencies) as one batch, so they cost one round trip.</summary>
@@ -60,9 +61,10 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
     };
 
     private const string PayUpdate = "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id;";
-    private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES ";
-    private const string CashRow = "(@Id, 'cash', @cashFen, @reason, @claimKey, @nowMs)";
-    private const string GoldRow = "(@Id, 'gold', @gold, @reason, @claimKey, @nowMs)";
+    // The game's rows give their kind as their reason; an operator's adjustment may say more there.
+    private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, kind, stage, claim_key, created_ms) VALUES ";
+    private const string CashRow = "(@Id, 'cash', @cashFen, @kind, @kind, @stage, @claimKey, @nowMs)";
+    private const string GoldRow = "(@Id, 'gold', @gold, @kind, @kind, @stage, @claimKey, @nowMs)";
 
     public async Task ChangeStageAsync(long stage, long level, long nowMs)
     {
@@ -138,9 +140,19 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "SELECT claim_key FROM claims WHERE player_id = @Id AND claim_key LIKE @pattern",
             new { Id, pattern = prefix + "%" }, transaction)).AsList();
 
+    /// <summary>Revokes every live token of the account @Id at @nowMs.</summary>
+    internal const string RevokeAccountTokensSql = "UPDATE tokens SET revoked_ms = @nowMs WHERE player_id = @Id AND revoked_ms IS NULL";
+
+    public async Task EndAccountAsync(long nowMs)
+    {
+        await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Cancel, nowMs);
+        await connection.ExecuteAsync(
+            "UPDATE players SET ended_ms = @nowMs WHERE id = @Id;" + RevokeAccountTokensSql + ";", new { Id, nowMs }, transaction);
+    }
+
     public async Task ResetAsync(long nowMs)
     {
-        await PayAsync(-Player.BalanceFen, -Player.Gold, "reset", nowMs);
+        await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Reset, nowMs);
         foreach (var table in new[] { "claims", "stage_grants", "offers", "draws" })
             await connection.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @Id", new { Id }, transaction);
         await connection.ExecuteAsync(

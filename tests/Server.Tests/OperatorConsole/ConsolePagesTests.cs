@@ -81,13 +81,15 @@ public sealed class ConsolePagesTests(Browser browser)
         await Expect(ledger.Nth(0).Locator("td").Nth(1)).ToHaveTextAsync("adjust");
         await Expect(ledger.Nth(1).Locator("td").Nth(0)).ToHaveTextAsync("+" + Yuan(balance));
         await Expect(ledger.Nth(1).Locator("td").Nth(1)).ToHaveTextAsync("stage");
+        await Expect(ledger.Nth(0).Locator("td").Nth(3)).ToHaveTextAsync(""); // an adjustment belongs to no stage
+        await Expect(ledger.Nth(1).Locator("td").Nth(3)).ToHaveTextAsync("5");
         await console.Page.GetByRole(AriaRole.Link, new() { Name = "Gold", Exact = true }).ClickAsync();
         await Expect(ledger).ToHaveCountAsync(1);
         await Expect(ledger.Nth(0).Locator("td").Nth(0)).ToHaveTextAsync("+500");
         await using (var connection = server.Database.Open())
         {
             var adjust = await connection.QueryAsync<(string Currency, long Delta)>(
-                "SELECT currency, delta FROM ledger WHERE player_id = @id AND reason = 'adjust' ORDER BY id", new { id = long.Parse(player.Uid, CultureInfo.InvariantCulture) });
+                "SELECT currency, delta FROM ledger WHERE player_id = @id AND kind = 'adjust' ORDER BY id", new { id = long.Parse(player.Uid, CultureInfo.InvariantCulture) });
             Assert.Equal([("cash", 150L), ("gold", 500L)], adjust);
         }
 

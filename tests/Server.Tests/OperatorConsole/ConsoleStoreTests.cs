@@ -134,17 +134,20 @@ public sealed class ConsoleStoreTests
         (await other.PostAsync("/elimination/stages/receive", stage: 1)).Ok();
         var id = long.Parse(player.Uid, CultureInfo.InvariantCulture);
 
-        var cash = await server.Store.LedgerAsync(id, "cash", null, 10, None);
-        Assert.Equal(["stage", "stage_doubled", "stage"], cash.Select(e => e.Kind));
-        Assert.Equal(["stage:3", "stage:2", "stage:1"], cash.Select(e => e.ClaimKey));
-        Assert.Equal(await player.BalanceFenAsync(), cash.Sum(e => e.Delta));
-        Assert.True(cash[0].Id > cash[1].Id && cash[1].Id > cash[2].Id);
-        var gold = Assert.Single(await server.Store.LedgerAsync(id, "gold", null, 10, None));
-        Assert.Equal((100L, "stage_doubled"), (gold.Delta, gold.Kind));
+        var cash = await server.Store.LedgerAsync(id, LedgerCurrency.Cash, null, 10, None);
+        Assert.False(cash.More);
+        Assert.Equal(["stage", "stage_doubled", "stage"], cash.Entries.Select(e => e.Kind));
+        Assert.Equal([3L, 2L, 1L], cash.Entries.Select(e => e.Stage));
+        Assert.Equal(await player.BalanceFenAsync(), cash.Entries.Sum(e => e.Amount));
+        Assert.True(cash.Entries[0].Id > cash.Entries[1].Id && cash.Entries[1].Id > cash.Entries[2].Id);
+        var gold = Assert.Single((await server.Store.LedgerAsync(id, LedgerCurrency.Gold, null, 10, None)).Entries);
+        Assert.Equal((100L, "stage_doubled"), (gold.Amount, gold.Kind));
 
-        var first = await server.Store.LedgerAsync(id, "cash", null, 2, None);
-        var rest = await server.Store.LedgerAsync(id, "cash", first[^1].Id, 2, None);
-        Assert.Equal(cash.Select(e => e.Id), first.Concat(rest).Select(e => e.Id));
-        Assert.Empty(await server.Store.LedgerAsync(id, "cash", cash[^1].Id, 2, None));
+        var first = await server.Store.LedgerAsync(id, LedgerCurrency.Cash, null, 2, None);
+        var rest = await server.Store.LedgerAsync(id, LedgerCurrency.Cash, first.Entries[^1].Id, 2, None);
+        Assert.Equal((true, false), (first.More, rest.More));
+        Assert.Equal(cash.Entries.Select(e => e.Id), first.Entries.Concat(rest.Entries).Select(e => e.Id));
+        var past = await server.Store.LedgerAsync(id, LedgerCurrency.Cash, cash.Entries[^1].Id, 2, None);
+        Assert.Equal((0, false), (past.Entries.Count, past.More));
     }
 }

@@ -16,7 +16,7 @@ public sealed class PlayerModel(IGameStore store, ServerOptions options) : Conso
     public const long MaxAdjustFen = 1_000_000;
     public const long MaxAdjustGold = 100_000_000;
     private const int Listed = 50;
-    private const int LedgerPage = 25;
+    private const int LedgerPageSize = 25;
 
     /// <summary>This page's address showing another part of the ledger.</summary>
     public string LedgerLink(string currency, long? before = null) =>
@@ -49,7 +49,7 @@ public sealed class PlayerModel(IGameStore store, ServerOptions options) : Conso
     /// <summary>"cash" or "gold": the ledger shown.</summary>
     public string Ledger => LedgerCurrency == "gold" ? "gold" : "cash";
 
-    public IReadOnlyList<LedgerRow> LedgerRows { get; private set; } = [];
+    public IReadOnlyList<LedgerEntry> LedgerRows { get; private set; } = [];
 
     public bool LedgerMore { get; private set; }
 
@@ -157,9 +157,9 @@ public sealed class PlayerModel(IGameStore store, ServerOptions options) : Conso
         var ct = HttpContext.RequestAborted;
         Player = await Store.Console.FindPlayerAsync(Id, ConsoleDays.StartOf(Today), ct);
         if (Player is null) return;
-        var ledger = await Store.LedgerAsync(Id, Ledger, LedgerBefore, LedgerPage + 1, ct);
-        LedgerMore = ledger.Count > LedgerPage;
-        LedgerRows = [.. ledger.Take(LedgerPage)];
+        var ledger = await Store.LedgerAsync(Id, Ledger, LedgerBefore, LedgerPageSize, ct);
+        LedgerMore = ledger.More;
+        LedgerRows = ledger.Entries;
         Tokens = await Store.Console.TokensAsync(Id, Listed, ct);
         Claims = await Store.Console.ClaimsAsync(Id, Listed, ct);
         History = await Store.Console.AuditAsync(Id, null, Listed, ct);
