@@ -195,8 +195,7 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
         await WriteAsync<int?>(async (connection, tx) =>
         {
             if (await LockPlayerAsync(connection, tx, playerId) is null) return null;
-            var revoked = await connection.ExecuteAsync(
-                "UPDATE tokens SET revoked_ms = @nowMs WHERE player_id = @playerId AND revoked_ms IS NULL", new { playerId, nowMs }, tx);
+            var revoked = await SqlGameStore.RevokeAccountTokensAsync(connection, tx, playerId, nowMs, ct);
             await AuditAsync(connection, tx, by, "revoke tokens", playerId,
                 revoked == 1 ? "1 token" : revoked.ToString(CultureInfo.InvariantCulture) + " tokens", reason, nowMs);
             return revoked;

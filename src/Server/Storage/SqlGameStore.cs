@@ -131,8 +131,12 @@ internal abstract class SqlGameStore : IGameStore
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
-        return await connection.ExecuteAsync(new CommandDefinition(SqlPlayerSession.RevokeAccountTokensSql, new { Id = playerId, nowMs }, cancellationToken: ct));
+        return await RevokeAccountTokensAsync(connection, null, playerId, nowMs, ct);
     }
+
+    /// <summary>The same within a caller's transaction, so what records the revocation commits with it.</summary>
+    internal static Task<int> RevokeAccountTokensAsync(DbConnection connection, DbTransaction? transaction, long playerId, long nowMs, CancellationToken ct) =>
+        connection.ExecuteAsync(new CommandDefinition(SqlPlayerSession.RevokeAccountTokensSql, new { Id = playerId, nowMs }, transaction, cancellationToken: ct));
 
     public async Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
     {
