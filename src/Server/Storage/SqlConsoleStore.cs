@@ -178,11 +178,7 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
             if (await LockPlayerAsync(connection, tx, playerId) is not { } player) return AdjustOutcome.NoSuchPlayer;
             var before = cash ? player.BalanceFen : player.Gold;
             if (before + delta < 0) return AdjustOutcome.BelowZero;
-            await connection.ExecuteAsync(
-                (cash ? "UPDATE players SET balance_fen = balance_fen + @delta WHERE id = @playerId;"
-                    : "UPDATE players SET gold = gold + @delta WHERE id = @playerId;") +
-                "INSERT INTO ledger (player_id, currency, delta, reason, kind, claim_key, created_ms) VALUES (@playerId, @currency, @delta, @kind, @kind, NULL, @nowMs)",
-                new { playerId, currency, delta, kind = LedgerKinds.Adjust, nowMs }, tx);
+            await SqlPlayerSession.PayAsync(connection, tx, playerId, cash ? delta : 0, cash ? 0 : delta, LedgerKinds.Adjust, nowMs);
             var detail = cash
                 ? $"cash {Signed(delta, Yuan)} (balance {Yuan(before)} → {Yuan(before + delta)})"
                 : $"gold {Signed(delta, Whole)} ({Whole(before)} → {Whole(before + delta)})";

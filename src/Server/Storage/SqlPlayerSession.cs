@@ -45,10 +45,15 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
         "UPDATE players SET unclaimed_fen = COALESCE((SELECT g.amount_fen FROM stage_grants g " +
         "WHERE g.player_id = @Id AND g.stage = players.unclaimed_stage), 0) WHERE id = @Id;";
 
-    public Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0)
+    public Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0) =>
+        PayAsync(connection, transaction, Id, cashFen, gold, kind, nowMs, stage);
+
+    /// <summary>The same for any player within a caller's transaction, which has locked the player's row (an operator's adjustment).</summary>
+    internal static Task PayAsync(DbConnection connection, DbTransaction? transaction, long playerId, long cashFen, long gold, string kind, long nowMs,
+        long stage = 0)
     {
         if (cashFen == 0 && gold == 0) return Task.CompletedTask;
-        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id, claimKey = (string?)null, cashFen, gold, kind, stage, nowMs }, transaction);
+        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id = playerId, claimKey = (string?)null, cashFen, gold, kind, stage, nowMs }, transaction);
     }
 
     /// <summary>The balance change and its ledger rows (one statement for both currencies) as one batch, so they cost one round trip.</summary>
@@ -61,7 +66,7 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
     };
 
     private const string PayUpdate = "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id;";
-    // The game's rows give their kind as their reason; an operator's adjustment may say more there.
+    // The reason column (what rows were named by before they had a kind) repeats the kind.
     private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, kind, stage, claim_key, created_ms) VALUES ";
     private const string CashRow = "(@Id, 'cash', @cashFen, @kind, @kind, @stage, @claimKey, @nowMs)";
     private const string GoldRow = "(@Id, 'gold', @gold, @kind, @kind, @stage, @claimKey, @nowMs)";
