@@ -226,7 +226,7 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
     /// <summary>The player's row, locked until the commit (PostgreSQL; SQLite's writer holds the whole file).</summary>
     private Task<LockedPlayer?> LockPlayerAsync(DbConnection connection, DbTransaction tx, long playerId) =>
         connection.QuerySingleOrDefaultAsync<LockedPlayer?>(
-            "SELECT p.balance_fen AS BalanceFen, p.gold AS Gold, p.blocked_ms AS BlockedMs FROM players p WHERE p.id = @playerId" + access.LockSuffix,
+            "SELECT balance_fen AS BalanceFen, gold AS Gold, blocked_ms AS BlockedMs FROM players WHERE id = @playerId" + access.RowLockSuffix,
             new { playerId }, tx);
 
     private static Task<int> AuditAsync(DbConnection connection, DbTransaction tx, string by, string action, long? playerId, string detail, string reason, long nowMs) =>

@@ -24,7 +24,7 @@ internal abstract class SqlGameStore : IGameStore
 
     private IConsoleStore? _console;
 
-    public IConsoleStore Console => _console ??= new SqlConsoleStore(new SqlStoreAccess(OpenAsync, Open, EnterWriteAsync, BeginWriteAsync, LockSuffix));
+    public IConsoleStore Console => _console ??= new SqlConsoleStore(new SqlStoreAccess(OpenAsync, Open, EnterWriteAsync, BeginWriteAsync, RowLockSuffix));
 
     /// <summary>Column type of an auto-numbered primary key.</summary>
     protected abstract string IdColumn { get; }

@@ -8,4 +8,4 @@ internal sealed record SqlStoreAccess(
     Func<DbConnection> OpenSync,
     Func<CancellationToken, ValueTask<IDisposable?>> EnterWrite,
     Func<DbConnection, CancellationToken, ValueTask<DbTransaction>> BeginWrite,
-    string LockSuffix);
+    string RowLockSuffix);
