@@ -8,7 +8,7 @@ public sealed class ConsoleOverview
     public long NewToday { get; init; }
     public IReadOnlyList<PaidTotal> Paid { get; init; } = [];
     public IReadOnlyList<RefusalCount> Refusals { get; init; } = [];
-    /// <summary>The most granted, unclaimed stage red packets can still pay (each claimed doubled).</summary>
+    /// <summary>The most granted, unclaimed stage red packets can still pay (each claimed doubled); an ended account can claim nothing, so it counts here no more, nor do its open offers.</summary>
     public long OwedFen { get; init; }
     public long PlayersOwed { get; init; }
     public long OpenOffers { get; init; }

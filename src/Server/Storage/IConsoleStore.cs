@@ -47,7 +47,7 @@ public interface IConsoleStore
 
     /// <summary>
     /// Changes the balance (<paramref name="currency"/> "cash", in fen) or the gold by <paramref name="delta"/>
-    /// with an "adjust" ledger row and an audit row, unless it would go below zero.
+    /// with an "adjust" ledger row and an audit row, unless it would go below zero or the account has ended.
     /// </summary>
     Task<AdjustOutcome> AdjustAsync(long playerId, string currency, long delta, string by, string reason, long nowMs, CancellationToken ct);
 

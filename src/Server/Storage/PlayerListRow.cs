@@ -14,6 +14,8 @@ public sealed class PlayerListRow
     public long Gold { get; init; }
     public long OwedFen { get; init; }
     public long? BlockedMs { get; init; }
+    /// <summary>When the player cancelled the account; null while it lives.</summary>
+    public long? EndedMs { get; init; }
     /// <summary>Cash the game paid the player today (rewards only, no adjustments).</summary>
     public long PaidTodayFen { get; init; }
     /// <summary>The latest use of any of the player's tokens (written down at most once an hour), or null.</summary>

@@ -16,7 +16,7 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
     private static readonly string PlayerSelect =
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
         "p.played AS Played, p.level AS Level, p.balance_fen AS BalanceFen, p.gold AS Gold, p.owed_fen AS OwedFen, " +
-        "p.blocked_ms AS BlockedMs, CAST(COALESCE(t.paid, 0) AS BIGINT) AS PaidTodayFen, " +
+        "p.blocked_ms AS BlockedMs, p.ended_ms AS EndedMs, CAST(COALESCE(t.paid, 0) AS BIGINT) AS PaidTodayFen, " +
         "(SELECT MAX(k.used_ms) FROM tokens k WHERE k.player_id = p.id) AS LastSeenMs " +
         "FROM players p LEFT JOIN (SELECT player_id, SUM(delta) AS paid FROM ledger " +
         "WHERE currency = 'cash' AND delta > 0 AND created_ms >= @dayStartMs AND kind IN (" + RewardKinds + ") GROUP BY player_id) t " +
@@ -97,10 +97,12 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
             "SELECT day AS Day, status AS Status, refused AS Refused FROM refusals WHERE day >= @fromDay ORDER BY day, status",
             new { fromDay = OperatorConsole.ConsoleDays.Of(fromMs) }, cancellationToken: ct));
         var owed = await connection.QuerySingleAsync<(long Fen, long Players)>(new CommandDefinition(
-            "SELECT CAST(COALESCE(SUM(owed_fen), 0) AS BIGINT), CAST(COALESCE(SUM(CASE WHEN owed_fen > 0 THEN 1 ELSE 0 END), 0) AS BIGINT) FROM players",
+            "SELECT CAST(COALESCE(SUM(owed_fen), 0) AS BIGINT), CAST(COALESCE(SUM(CASE WHEN owed_fen > 0 THEN 1 ELSE 0 END), 0) AS BIGINT) " +
+            "FROM players WHERE ended_ms IS NULL",
             cancellationToken: ct));
         var offers = await connection.QuerySingleAsync<(long Count, long Fen)>(new CommandDefinition(
-            "SELECT COUNT(*), CAST(COALESCE(SUM(amount_fen), 0) AS BIGINT) FROM offers WHERE claimed_ms IS NULL", cancellationToken: ct));
+            "SELECT COUNT(*), CAST(COALESCE(SUM(o.amount_fen), 0) AS BIGINT) FROM offers o JOIN players p ON p.id = o.player_id " +
+            "WHERE o.claimed_ms IS NULL AND p.ended_ms IS NULL", cancellationToken: ct));
         return new ConsoleOverview
         {
             ActiveToday = active,
@@ -176,6 +178,7 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
         return await WriteAsync(async (connection, tx) =>
         {
             if (await LockPlayerAsync(connection, tx, playerId) is not { } player) return AdjustOutcome.NoSuchPlayer;
+            if (player.EndedMs is not null) return AdjustOutcome.Ended;
             var before = cash ? player.BalanceFen : player.Gold;
             if (before + delta < 0) return AdjustOutcome.BelowZero;
             await SqlPlayerSession.PayAsync(connection, tx, playerId, cash ? delta : 0, cash ? 0 : delta, LedgerKinds.Adjust, nowMs);
@@ -226,7 +229,7 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
     /// <summary>The player's row, locked until the commit (PostgreSQL; SQLite's writer holds the whole file).</summary>
     private Task<LockedPlayer?> LockPlayerAsync(DbConnection connection, DbTransaction tx, long playerId) =>
         connection.QuerySingleOrDefaultAsync<LockedPlayer?>(
-            "SELECT balance_fen AS BalanceFen, gold AS Gold, blocked_ms AS BlockedMs FROM players WHERE id = @playerId" + access.RowLockSuffix,
+            "SELECT balance_fen AS BalanceFen, gold AS Gold, blocked_ms AS BlockedMs, ended_ms AS EndedMs FROM players WHERE id = @playerId" + access.RowLockSuffix,
             new { playerId }, tx);
 
     private static Task<int> AuditAsync(DbConnection connection, DbTransaction tx, string by, string action, long? playerId, string detail, string reason, long nowMs) =>
@@ -252,5 +255,6 @@ internal sealed class SqlConsoleStore(SqlStoreAccess access) : IConsoleStore
         public long BalanceFen { get; init; }
         public long Gold { get; init; }
         public long? BlockedMs { get; init; }
+        public long? EndedMs { get; init; }
     }
 }

@@ -121,6 +121,43 @@ public sealed class ConsolePagesTests(Browser browser)
     }
 
     [BrowserTheory, Sqlite]
+    public async Task An_ended_account_is_marked_in_the_list_and_on_its_page_its_ledger_ends_in_the_cancellation_and_it_offers_no_adjustment(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var device = "ended-" + Guid.NewGuid().ToString("N")[..12];
+        var player = await server.NewPlayerAsync(device);
+        (await player.VerifyAsync(1)).Ok();
+        (await player.PostAsync("/elimination/stages/receive", stage: 1)).Ok();
+        var paid = await player.BalanceFenAsync();
+        (await player.PostAsync("/sdk/v1/cancel_account", "{}")).Ok();
+        var next = await server.NewPlayerAsync(device);
+        await Operators.AddAsync(server, "alice");
+        var console = new ConsoleBrowser(await browser.NewPageAsync(server.Address));
+        await console.SignInAsync("alice");
+        await console.ExpectAtAsync("/console$");
+
+        await console.GotoAsync("/console/players?q=" + device);
+        var rows = console.Test("players").Locator("tbody tr");
+        await Expect(rows).ToHaveCountAsync(2);
+        await Expect(rows.Nth(0).Locator("th")).ToHaveTextAsync(next.Uid);
+        await Expect(rows.Nth(1).Locator("th")).ToHaveTextAsync(player.Uid + " ended");
+
+        await console.GotoAsync("/console/players/" + player.Uid);
+        await Expect(console.Test("ended")).ToBeVisibleAsync();
+        await Expect(console.Test("owed")).ToHaveTextAsync("— (ended)");
+        await Expect(console.Test("adjust")).ToHaveCountAsync(0);
+        await Expect(console.Test("adjust-ended")).ToContainTextAsync("The account has ended");
+        var ledger = console.Test("ledger").Locator("tbody tr");
+        await Expect(ledger).ToHaveCountAsync(2);
+        await Expect(ledger.Nth(0).Locator("td").Nth(0)).ToHaveTextAsync("−" + Yuan(paid));
+        await Expect(ledger.Nth(0).Locator("td").Nth(1)).ToHaveTextAsync("cancel");
+        await Expect(ledger.Nth(1).Locator("td").Nth(1)).ToHaveTextAsync("stage");
+        await console.GotoAsync("/console/players/" + next.Uid);
+        await Expect(console.Test("adjust")).ToBeVisibleAsync();
+        await Expect(console.Test("ended")).ToHaveCountAsync(0);
+    }
+
+    [BrowserTheory, Sqlite]
     public async Task A_wrong_password_an_unknown_name_and_too_many_attempts_are_refused_and_sign_in_nobody(string backend)
     {
         await using var server = await TestServer.StartAsync(backend, options: o => o with { ConsoleSignInsPerMinute = 3 });

@@ -97,6 +97,27 @@ public sealed class ConsoleStoreTests
     }
 
     [Theory, Sqlite, Postgres]
+    public async Task An_ended_account_is_listed_as_ended_beside_the_devices_new_one_and_takes_no_adjustment(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var device = "ended-" + Guid.NewGuid().ToString("N")[..12];
+        var player = await server.NewPlayerAsync(device);
+        (await player.VerifyAsync(1)).Ok();
+        (await player.PostAsync("/elimination/stages/receive", stage: 1)).Ok();
+        (await player.PostAsync("/sdk/v1/cancel_account", "{}")).Ok();
+        var next = await server.NewPlayerAsync(device);
+        var (id, store) = (long.Parse(player.Uid, CultureInfo.InvariantCulture), server.Store.Console);
+
+        var listed = (await store.FindPlayersAsync(device, PlayerSort.Newest, 0, 0, 10, None)).Players;
+        Assert.Equal([(next.Uid, false), (player.Uid, true)], listed.Select(p => (p.Id.ToString(CultureInfo.InvariantCulture), p.EndedMs is not null)));
+        Assert.Equal(AdjustOutcome.Ended, await store.AdjustAsync(id, "cash", 100, "op", "goodwill", server.NowMs, None));
+        Assert.Equal(AdjustOutcome.Ended, await store.AdjustAsync(id, "gold", 100, "op", "goodwill", server.NowMs, None));
+        Assert.Equal((0L, 0L), ((await store.FindPlayerAsync(id, 0, None))!.BalanceFen, (await store.FindPlayerAsync(id, 0, None))!.Gold));
+        Assert.Empty(await store.AuditAsync(null, null, 10, None));
+        await server.AssertLedgerBalancedAsync();
+    }
+
+    [Theory, Sqlite, Postgres]
     public async Task Operators_are_added_once_listed_by_name_and_removed_each_with_an_audit_row(string backend)
     {
         await using var server = await TestServer.StartAsync(backend);

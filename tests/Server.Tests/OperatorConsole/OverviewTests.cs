@@ -25,6 +25,11 @@ public sealed class OverviewTests
             Assert.Equal(10, draw);
             Assert.Equal(409, (await regular.PostAsync("/elimination/stages/verify_stage", stage: 5, acc: 1000)).Status);
             Assert.Equal(429, (await regular.PostAsync("/elimination/stages/verify_stage", stage: 6, acc: 1000)).Status);
+            // An account that ends with a packet granted and an offer open: it can claim neither.
+            var gone = await server.NewPlayerAsync();
+            (await gone.VerifyAsync(1)).Ok();
+            Assert.True((await gone.PostAsync("/elimination/red_bag")).Ok().Data.GetDouble() > 0);
+            (await gone.PostAsync("/sdk/v1/cancel_account", "{}")).Ok();
 
             server.Clock.Advance(TimeSpan.FromDays(1));
             var secondDay = ConsoleDays.Of(server.NowMs);
@@ -50,7 +55,9 @@ public sealed class OverviewTests
 
             // Three stage packets of the first player and the newcomer's second are granted and unclaimed.
             var unclaimed = await server.Store.Console.FindPlayerAsync(long.Parse(newcomer.Uid, System.Globalization.CultureInfo.InvariantCulture), 0, CancellationToken.None);
-            Assert.Equal(overview.OwedFen, (await server.Store.Console.FindPlayersAsync("", Storage.PlayerSort.Newest, 0, 0, 10, CancellationToken.None)).Players.Sum(p => p.OwedFen));
+            var players = (await server.Store.Console.FindPlayersAsync("", Storage.PlayerSort.Newest, 0, 0, 10, CancellationToken.None)).Players;
+            Assert.Equal(overview.OwedFen, players.Where(p => p.EndedMs is null).Sum(p => p.OwedFen));
+            Assert.True(players.Single(p => p.EndedMs is not null).OwedFen > 0);
             Assert.True(unclaimed!.OwedFen > 0);
             Assert.Equal(2, overview.PlayersOwed);
             Assert.Equal(0, overview.OpenOffers);

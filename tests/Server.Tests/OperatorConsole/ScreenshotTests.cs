@@ -35,6 +35,8 @@ public sealed class ScreenshotTests(Browser browser)
             server.Clock.Advance(TimeSpan.FromHours(20));
         }
         var watched = players[0];
+        var ended = players[3];
+        (await ended.PostAsync("/sdk/v1/cancel_account", "{}")).Ok();
         await Operators.AddAsync(server, "alice");
         var setup = new ConsoleBrowser(await browser.NewPageAsync(server.Address));
         await setup.SignInAsync("alice");
@@ -51,6 +53,7 @@ public sealed class ScreenshotTests(Browser browser)
         {
             ("signin", "/console/signin", "h1", "Sign in"), ("overview", "/console", "h1", "Overview"), ("players", "/console/players?sort=balance", "h1", "Players"),
             ("player", "/console/players/" + watched.Uid + "?done=blocked", "h1", "Player " + watched.Uid), ("audit", "/console/audit", "h1", "Audit"),
+            ("ended", "/console/players/" + ended.Uid, "h1", "Player " + ended.Uid),
             ("refused", "/console/nowhere", "h1", "Not found"),
         };
         foreach (var (screen, width, height) in Screens)

@@ -107,6 +107,7 @@ public sealed class PlayerModel(IGameStore store, ServerOptions options) : Conso
         {
             AdjustOutcome.Adjusted => Redirect(ConsolePaths.Player(Id) + "?done=adjusted"),
             AdjustOutcome.BelowZero => await RefuseAsync("adjust", currency == "cash" ? "The balance cannot go below zero." : "The gold cannot go below zero."),
+            AdjustOutcome.Ended => await RefuseAsync("adjust", EndedMessage),
             _ => NotFound(),
         };
     }
@@ -121,6 +122,8 @@ public sealed class PlayerModel(IGameStore store, ServerOptions options) : Conso
         if (Player is null) return NotFound();
         return await RefuseAsync(form, blocked ? "The player is blocked already." : "The player is not blocked.");
     }
+
+    public const string EndedMessage = "The account has ended: its balance and gold were forfeited and take no adjustment.";
 
     private const string ReasonMissing = "Give a reason: it goes into the audit with the action.";
 
