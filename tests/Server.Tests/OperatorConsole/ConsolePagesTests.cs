@@ -62,6 +62,10 @@ public sealed class ConsolePagesTests(Browser browser)
             Assert.Equal(403, refused.Status);
             Assert.Equal(GameCall.BlockedMessage, refused.Message);
         }
+        var ownLedger = await again.GetAsync("/elimination/ledger?currency=cash");
+        Assert.Equal((403, GameCall.BlockedMessage), (ownLedger.Status, ownLedger.Message));
+        // Nor can the player end the account to come back unblocked on a new one.
+        Assert.Equal(403, (await again.PostAsync("/sdk/v1/cancel_account", "{}")).Status);
         (await bystander.PostAsync("/elimination/stages")).Ok();
 
         Assert.Equal(302, (await console.ActAsync("unblock", "cleared after review")).Status);
