@@ -75,7 +75,7 @@ public sealed class RaylibBackend : IDesktopBackend
         // The desktop host keeps the frame rate; Raylib's own wait spins through part of each frame.
         Raylib_cs.Raylib.SetTargetFPS(0);
         _font = options.BuiltInFont ? FontAtlas.BuiltIn() : LoadFont(options.ExtraCharacters, DpiScale);
-        _textures = new TextureCache(mipmapsOnCpu: SoftwareRasteriser.DrawsCurrentContext());
+        _textures = new TextureCache(forSoftwareRasteriser: SoftwareRasteriser.DrawsCurrentContext());
         _audio = RaylibAudioDevice.Open();
         _renderer = new RaylibRenderer(_font, _textures);
         // Where the context can, frames are shown by copying from the back buffer (a swap only when

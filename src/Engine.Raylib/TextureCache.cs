@@ -8,17 +8,23 @@ namespace Cubeclear.Engine.Raylib;
 /// The GPU textures of sprites. Decoding a PNG may happen on a background thread (scene loads);
 /// the upload to the GPU happens on the main thread the first time the sprite is drawn.
 /// </summary>
-/// <param name="mipmapsOnCpu">
-/// Make the smaller images of a texture while decoding rather than have the driver make them after
-/// the upload: a software rasteriser makes them with its own drawing (about 50 ms for a full-screen
-/// backdrop, on the frame loop), while decoding may run on another thread.
+/// <param name="forSoftwareRasteriser">
+/// Where the picture is rasterised in software: a texture's smaller images are made while it is
+/// decoded, not by the driver after the upload (a software rasteriser makes them with its own
+/// drawing, about 50 ms for a full-screen backdrop, on the frame loop; decoding may run on another
+/// thread), and a pixel is sampled from one of them, the nearest at or above the drawn size, instead
+/// of from a blend of the two nearest (a sixth less of the processor for a drawn pixel, and no
+/// blurrier).
 /// </param>
-public sealed class TextureCache(bool mipmapsOnCpu = false) : IDisposable
+public sealed class TextureCache(bool forSoftwareRasteriser = false) : IDisposable
 {
     private readonly ConcurrentDictionary<string, Decoded> _decoded = new();
     private readonly Dictionary<string, Texture2D> _textures = new();
     private readonly HashSet<string> _failed = new();
     private readonly HashSet<uint> _opaque = new();
+
+    // Raylib's texture parameter for a level-of-detail bias, in hundredths of a level.
+    private const int MipmapBiasRatio = 0x4000;
 
     /// <summary>A decoded image (with its smaller images when made on the CPU), and whether it is opaque throughout.</summary>
     private readonly record struct Decoded(RImage Image, bool Opaque);
@@ -59,7 +65,9 @@ public sealed class TextureCache(bool mipmapsOnCpu = false) : IDisposable
                 if (opaque) _opaque.Add(texture.Id);
                 // Sprites are drawn well below their pixel size (cubes at a third): mipmaps keep them smooth.
                 if (texture.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-                Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Raylib_cs.Raylib.SetTextureFilter(texture, forSoftwareRasteriser ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+                // Half a level towards the larger image: the nearest one at or above the drawn size, never a blurrier one.
+                if (forSoftwareRasteriser) Rlgl.TextureParameters(texture.Id, MipmapBiasRatio, -50);
                 Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
                 _textures[path] = texture;
             }
@@ -72,7 +80,7 @@ public sealed class TextureCache(bool mipmapsOnCpu = false) : IDisposable
     {
         if (image.Width <= 0) return new Decoded(image, false);
         var opaque = Opaque(image);
-        if (mipmapsOnCpu) Raylib_cs.Raylib.ImageMipmaps(ref image);
+        if (forSoftwareRasteriser) Raylib_cs.Raylib.ImageMipmaps(ref image);
         return new Decoded(image, opaque);
     }
 
