@@ -46,11 +46,8 @@ public sealed class PointerDriver(EngineHost host)
         host.Frame();
     }
 
-    public static Vector2 ToScreen(Vector3 world)
-    {
-        var s = Camera.main.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
+    /// <summary>Where a click on a world point lands on the screen, by the main camera.</summary>
+    public static Vector2 ToScreen(Vector3 world) => Camera.main.WorldToScreen(world);
 
     private static void Send(PointerEventKind kind, Vector2 screen) => Input.QueuePointer(new PointerEvent(kind, screen));
 }
