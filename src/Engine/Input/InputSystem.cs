@@ -44,6 +44,21 @@ internal sealed class InputSystem(World world)
     public bool PointerMoved { get; private set; }
     public GameObject? Selected => _selected;
 
+    /// <summary>One event as a window backend reports it, taken at the next frame.</summary>
+    public void Enqueue(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerMove: Enqueue(new PointerEvent(PointerEventKind.Move, e.Position)); break;
+            case InputEventKind.PointerDown: Enqueue(new PointerEvent(PointerEventKind.Down, e.Position)); break;
+            case InputEventKind.PointerUp: Enqueue(new PointerEvent(PointerEventKind.Up, e.Position)); break;
+            case InputEventKind.Scroll: Enqueue(new PointerEvent(PointerEventKind.Scroll, e.Position, e.Scroll)); break;
+            case InputEventKind.KeyDown: EnqueueKey(e.Key, true); break;
+            case InputEventKind.KeyUp: EnqueueKey(e.Key, false); break;
+            case InputEventKind.Text: if (!string.IsNullOrEmpty(e.Text)) EnqueueText(e.Text); break;
+        }
+    }
+
     public void Enqueue(PointerEvent e)
     {
         lock (_lock) _pointerQueue.Enqueue(e);
