@@ -104,14 +104,14 @@ public sealed class EconomyRulesTests
     [InlineData(15, 3)]
     [InlineData(30, 4)]
     [InlineData(50, 5)]
-    public void Levels_come_from_stages_passed(long stage, long level) => Assert.Equal(level, EconomyRules.LevelForStage(stage));
+    public void Levels_come_from_stages_played(long played, long level) => Assert.Equal(level, EconomyRules.LevelForPlayed(played));
 
     [Theory]
     [InlineData(0, 0.0)]
     [InlineData(10, 50.0)]
     [InlineData(14, 90.0)]
-    public void Level_progress_is_the_percent_toward_the_next_level(long stage, double percent) =>
-        Assert.Equal(percent, EconomyRules.LevelProgressPercent(stage), 6);
+    public void Level_progress_is_the_percent_toward_the_next_level(long played, double percent) =>
+        Assert.Equal(percent, EconomyRules.LevelProgressPercent(played), 6);
 
     [Theory]
     [InlineData(0, 4, null)]

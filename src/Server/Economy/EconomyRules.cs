@@ -67,23 +67,24 @@ public static class EconomyRules
         return Math.Clamp(left / 10, 1, 30);
     }
 
-    /// <summary>Stages that must be passed to reach <paramref name="level"/>: 0, 5, 15, 30, 50, … (5 more each level).</summary>
+    /// <summary>Stages that must be played to reach <paramref name="level"/>: 0, 5, 15, 30, 50, … (5 more each level).</summary>
     public static long StagesForLevel(long level) => 5 * level * (level - 1) / 2;
 
-    public static long LevelForStage(long stage)
+    /// <summary>The level of a player with <paramref name="played"/> stages played on the record (not the stage number).</summary>
+    public static long LevelForPlayed(long played)
     {
         long level = 1;
-        while (StagesForLevel(level + 1) <= stage) level++;
+        while (StagesForLevel(level + 1) <= played) level++;
         return level;
     }
 
     /// <summary>Percent of the way from the current level to the next, 0 to under 100.</summary>
-    public static double LevelProgressPercent(long stage)
+    public static double LevelProgressPercent(long played)
     {
-        var level = LevelForStage(stage);
+        var level = LevelForPlayed(played);
         var from = StagesForLevel(level);
         var to = StagesForLevel(level + 1);
-        return 100.0 * (stage - from) / (to - from);
+        return 100.0 * (played - from) / (to - from);
     }
 
     /// <summary>

@@ -59,7 +59,8 @@ public static class StageEndpoints
                 throw new ApiException(429, $"{passed} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
             // Sized as if every packet granted so far had been claimed (doubled): deferring claims gains nothing.
             var amount = EconomyRules.StageRedPacketFen(player.BalanceFen + player.OwedFen);
-            var level = EconomyRules.LevelForStage(stage);
+            // Levels count stages played: a jump to stage 600 after a long wait is one stage.
+            var level = EconomyRules.LevelForPlayed(player.Played + 1);
             await session.RecordVerificationAsync(stage, amount, EconomyRules.DrawOpenedBy(player.Played, stage), level, accSource, now);
             return (amount, upgraded: level > player.Level, level);
         });

@@ -168,5 +168,10 @@ internal static class Schema
             CREATE UNIQUE INDEX players_live_device ON players (product_id, device_id) WHERE ended_ms IS NULL;
             CREATE INDEX players_device ON players (product_id, device_id, created_ms);
             """),
+        // Levels count stages played, no longer the stage number: level L from 5 L (L - 1) / 2 played.
+        """
+        WITH RECURSIVE levels (n) AS (SELECT 1 UNION ALL SELECT n + 1 FROM levels WHERE n < 1000)
+        UPDATE players SET level = (SELECT MAX(n) FROM levels WHERE 5 * n * (n - 1) / 2 <= players.played);
+        """,
     ];
 }
