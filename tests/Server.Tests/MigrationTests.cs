@@ -45,6 +45,7 @@ public sealed class MigrationTests
         Assert.Equal((3200L, 2L, 1L), (player.OfferMs, player.OfferPlayed, player.OfferOpen));
         Assert.Equal((2L, 5L), (player.UnclaimedStage, player.UnclaimedFen));
         Assert.Equal(1L, player.Level);
+        Assert.Equal(2 * (6 + 5 + 7), player.ProgressFen); // every packet granted, counted doubled
         var entry = Assert.Single((await store.LedgerAsync(7, LedgerCurrency.Cash, null, 10, CancellationToken.None)).Entries);
         Assert.Equal((LedgerKinds.Stage, 6L, 1L, 2100L), (entry.Kind, entry.Amount, entry.Stage, entry.CreatedMs));
         Assert.Empty(await store.AuditLedgerAsync(CancellationToken.None));

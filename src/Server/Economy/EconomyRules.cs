@@ -51,19 +51,21 @@ public static class EconomyRules
 
     /// <summary>
     /// A fifth of what is left to the next goal, at most 1 yuan and at least 1 fen: the packets shrink
-    /// as the goal nears, and a farther goal takes more stages. <paramref name="balanceFen"/> is the balance
-    /// as the packet is reckoned from: with what granted, unclaimed packets still owe.
+    /// as the goal nears, and a farther goal takes more stages. <paramref name="progressFen"/> is what the
+    /// packet is reckoned from: every stage packet granted so far, counted doubled (what a player who
+    /// claims every packet doubled holds from them). Claims do not change it, so neither can the time,
+    /// order or choice of any claim change a packet.
     /// </summary>
-    public static long StageRedPacketFen(long balanceFen)
+    public static long StageRedPacketFen(long progressFen)
     {
-        var left = NextGoalFen(balanceFen) - balanceFen;
+        var left = NextGoalFen(progressFen) - progressFen;
         return Math.Clamp(left / 5, 1, 100);
     }
 
-    /// <summary>The floating red packet: half a stage packet's share, at most 0.3 yuan.</summary>
-    public static long OfferFen(long balanceFen)
+    /// <summary>The floating red packet: half a stage packet's share, at most 0.3 yuan, reckoned the same way.</summary>
+    public static long OfferFen(long progressFen)
     {
-        var left = NextGoalFen(balanceFen) - balanceFen;
+        var left = NextGoalFen(progressFen) - progressFen;
         return Math.Clamp(left / 10, 1, 30);
     }
 

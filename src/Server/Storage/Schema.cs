@@ -173,5 +173,12 @@ internal static class Schema
         WITH RECURSIVE levels (n) AS (SELECT 1 UNION ALL SELECT n + 1 FROM levels WHERE n < 1000)
         UPDATE players SET level = (SELECT MAX(n) FROM levels WHERE 5 * n * (n - 1) / 2 <= players.played);
         """,
+        // Stage packets are sized from the stage progress (every packet granted, counted doubled) in
+        // place of the balance and what unclaimed packets owed, so no claim changes a later packet.
+        """
+        ALTER TABLE players ADD COLUMN progress_fen BIGINT NOT NULL DEFAULT 0;
+        UPDATE players SET progress_fen = 2 * COALESCE((SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = players.id), 0);
+        ALTER TABLE players DROP COLUMN owed_fen;
+        """,
     ];
 }

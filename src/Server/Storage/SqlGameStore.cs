@@ -10,13 +10,13 @@ internal abstract class SqlGameStore : IGameStore
     private const string PlayerByTokenSql =
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
         "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
-        "p.played AS Played, p.owed_fen AS OwedFen, p.offer_ms AS OfferMs, p.offer_played AS OfferPlayed, p.offer_open AS OfferOpen, " +
+        "p.played AS Played, p.progress_fen AS ProgressFen, p.offer_ms AS OfferMs, p.offer_played AS OfferPlayed, p.offer_open AS OfferOpen, " +
         "p.unclaimed_stage AS UnclaimedStage, p.unclaimed_fen AS UnclaimedFen, t.used_ms AS TokenUsedMs " +
         "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
 
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
-        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, owed_fen AS OwedFen, " +
+        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, progress_fen AS ProgressFen, " +
         "offer_ms AS OfferMs, offer_played AS OfferPlayed, offer_open AS OfferOpen, unclaimed_stage AS UnclaimedStage, unclaimed_fen AS UnclaimedFen";
 
     public abstract string Kind { get; }
