@@ -51,10 +51,10 @@ public sealed record BenchOptions
                 },
                 "--wal-soak-writes" => options with
                 {
-                    WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 5, 600)),
+                    WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 600)),
                     WalSoakWritesOnly = true,
                 },
-                "--wal-soak" => options with { WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 5, 600)) },
+                "--wal-soak" => options with { WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 600)) },
                 _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE --instances N[,N...] --wal-soak SECONDS --wal-soak-writes SECONDS"),
             };
         }
