@@ -18,8 +18,14 @@ public sealed record ServerOptions
     /// <summary>Largest request body accepted; a game request is a few hundred bytes.</summary>
     public int MaxBodyBytes { get; init; } = 4096;
 
-    /// <summary>The least time a stage can be played in; verifications arriving faster are refused.</summary>
-    public TimeSpan MinStageTime { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// The least time a stage can be played in; verifications arriving faster are refused. The game's
+    /// fastest stage takes 6.08 s from one verification to the next (the stage banner 1.6 s, the fill
+    /// 2.5 s, and 2 s from the last clearing to the stage-passed banner's end, with a stage of a single
+    /// clearing tapped while the board fills); a second less leaves room for requests that take
+    /// different times to arrive, so no player is refused.
+    /// </summary>
+    public TimeSpan MinStageTime { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>The least time between two floating red packet offers of one player.</summary>
     public TimeSpan OfferInterval { get; init; } = TimeSpan.FromSeconds(5);
