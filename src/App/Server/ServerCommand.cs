@@ -55,6 +55,9 @@ public static class ServerCommand
                 Developer = result.GetValue(developer),
                 Logging = ConsoleLogging.StandAloneServer,
                 LoginsPerMinute = Math.Max(0, defaults.LoginsPerMinute),
+                AccountsPerDevicePerDay = Math.Max(0, defaults.AccountsPerDevicePerDay),
+                AccountsPerMinute = Math.Max(0, defaults.AccountsPerMinute),
+                DailyCapFen = Math.Max(0, defaults.DailyCapFen),
                 TokenIdleTime = TimeSpan.FromDays(Math.Max(1, defaults.TokenIdleDays)),
                 MetricsFrom = defaults.MetricsFrom,
             };

@@ -48,8 +48,25 @@ public sealed record ServerOptions
     /// <summary>SQLite: a write-ahead log larger than this is copied back and truncated.</summary>
     public long WalCheckpointBytes { get; init; } = 16L << 20;
 
-    /// <summary>Tourist logins per client address and minute; more get 429 with Retry-After. 0: no limit.</summary>
+    /// <summary>
+    /// The most a player's rewards may pay on one day (midnight to midnight, UTC+8), cash and gold's worth
+    /// in fen; a reward that would go past it pays nothing and says so. 0: no cap. 1,200 yuan: 24 hours of
+    /// stages on real boards tapped without a pause, every reward doubled and every draw on the wheel's
+    /// best prize, pay 1,001 yuan (bench/Server --honest-day).
+    /// </summary>
+    public long DailyCapFen { get; init; } = 120_000;
+
+    /// <summary>
+    /// Tourist logins per client and minute; more get 429 with Retry-After. A client is its IPv4 address
+    /// or its IPv6 /64 (one subscriber's network). 0: no limit.
+    /// </summary>
     public int LoginsPerMinute { get; init; } = 60;
+
+    /// <summary>New accounts one device id may make in 24 hours (a cancelled account's device makes a new one); more get 429. 0: no limit.</summary>
+    public int AccountsPerDevicePerDay { get; init; } = 3;
+
+    /// <summary>New accounts in a minute, from all clients together (over every instance on one database); more get 429. 0: no limit.</summary>
+    public int AccountsPerMinute { get; init; } = 300;
 
     /// <summary>A token unused for this long is refused (401), and the game signs in again.</summary>
     public TimeSpan TokenIdleTime { get; init; } = TimeSpan.FromDays(30);

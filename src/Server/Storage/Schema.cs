@@ -180,5 +180,14 @@ internal static class Schema
         UPDATE players SET progress_fen = 2 * COALESCE((SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = players.id), 0);
         ALTER TABLE players DROP COLUMN owed_fen;
         """,
+        // What the player has been paid on the current pay day (cash and gold's worth), for the daily cap.
+        """
+        ALTER TABLE players ADD COLUMN day_paid_fen BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN paid_day BIGINT NOT NULL DEFAULT 0;
+        """,
+        // New accounts are counted over the last minute, for the server-wide bound.
+        """
+        CREATE INDEX players_created ON players (created_ms);
+        """,
     ];
 }

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Cubeclear.Server.Economy;
 using Dapper;
 
 namespace Cubeclear.Server.Storage;
@@ -32,8 +33,12 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
         // Every packet below the oldest unclaimed one is claimed, so the next oldest lies above it.
         var stagePacket = kind is LedgerKinds.Stage or LedgerKinds.StageDoubled;
         var unclaimed = stagePacket && stage != 0 && stage == Player.UnclaimedStage ? NextUnclaimedSql : "";
-        return connection.ExecuteAsync(claim + unclaimed + PaymentSql(cashFen, gold),
-            new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, above = stage }, transaction);
+        var worth = EconomyRules.WorthFen(cashFen, gold);
+        var daily = worth == 0 ? "" :
+            "UPDATE players SET day_paid_fen = CASE WHEN paid_day = @day THEN day_paid_fen + @worth ELSE @worth END, paid_day = @day WHERE id = @Id;";
+        return connection.ExecuteAsync(claim + unclaimed + daily + PaymentSql(cashFen, gold),
+            new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, above = stage, worth, day = EconomyRules.PayDay(nowMs) },
+            transaction);
     }
 
     /// <summary>The oldest unclaimed stage red packet above stage @above (0 for none) and its amount.</summary>
