@@ -189,5 +189,10 @@ internal static class Schema
         """
         CREATE INDEX players_created ON players (created_ms);
         """,
+        // The index of account, currency and id serves every read of one account's ledger; the index of
+        // the account alone only made each payment write one more.
+        """
+        DROP INDEX IF EXISTS ledger_player;
+        """,
     ];
 }

@@ -30,23 +30,36 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
     public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long stage = 0)
     {
         const string claim = "INSERT INTO claims (player_id, claim_key, created_ms, paid_fen, doubled) VALUES (@Id, @claimKey, @nowMs, @cashFen, @flag);";
-        // Every packet below the oldest unclaimed one is claimed, so the next oldest lies above it.
-        var stagePacket = kind is LedgerKinds.Stage or LedgerKinds.StageDoubled;
-        var unclaimed = stagePacket && stage != 0 && stage == Player.UnclaimedStage ? NextUnclaimedSql : "";
+        // One update of the player's row for all it changes: the balance, the day's total and, for the
+        // oldest unclaimed stage packet, the next one (every packet below it is claimed, so it lies above).
+        var paid = cashFen != 0 || gold != 0;
         var worth = EconomyRules.WorthFen(cashFen, gold);
-        var daily = worth == 0 ? "" :
-            "UPDATE players SET day_paid_fen = CASE WHEN paid_day = @day THEN day_paid_fen + @worth ELSE @worth END, paid_day = @day WHERE id = @Id;";
-        return connection.ExecuteAsync(claim + unclaimed + daily + PaymentSql(cashFen, gold),
+        var moveUnclaimed = kind is LedgerKinds.Stage or LedgerKinds.StageDoubled && stage != 0 && stage == Player.UnclaimedStage;
+        var sets = new List<string>(3);
+        if (paid) sets.Add(PaySets);
+        if (worth != 0) sets.Add(DaySets);
+        if (moveUnclaimed) sets.Add(NextUnclaimedSets);
+        var update = sets.Count == 0 ? "" : "UPDATE players SET " + string.Join(", ", sets) + " WHERE id = @Id;";
+        return connection.ExecuteAsync(claim + update + LedgerSql(cashFen, gold),
             new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, above = stage, worth, day = EconomyRules.PayDay(nowMs) },
             transaction);
     }
 
+    private const string PaySets = "balance_fen = balance_fen + @cashFen, gold = gold + @gold";
+
+    private const string DaySets = "day_paid_fen = CASE WHEN paid_day = @day THEN day_paid_fen + @worth ELSE @worth END, paid_day = @day";
+
+    /// <summary>The first unclaimed stage packet above stage @above, in stage order, stopping at the first.</summary>
+    private const string NextUnclaimedStage =
+        "SELECT g.stage FROM stage_grants g WHERE g.player_id = @Id AND g.stage > @above " +
+        "AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage) ORDER BY g.stage LIMIT 1";
+
     /// <summary>The oldest unclaimed stage red packet above stage @above (0 for none) and its amount.</summary>
-    private const string NextUnclaimedSql =
-        "UPDATE players SET unclaimed_stage = COALESCE((SELECT MIN(g.stage) FROM stage_grants g WHERE g.player_id = @Id AND g.stage > @above " +
-        "AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0) WHERE id = @Id;" +
-        "UPDATE players SET unclaimed_fen = COALESCE((SELECT g.amount_fen FROM stage_grants g " +
-        "WHERE g.player_id = @Id AND g.stage = players.unclaimed_stage), 0) WHERE id = @Id;";
+    private const string NextUnclaimedSets =
+        "unclaimed_stage = COALESCE((" + NextUnclaimedStage + "), 0), " +
+        "unclaimed_fen = COALESCE((SELECT n.amount_fen FROM stage_grants n WHERE n.player_id = @Id AND n.stage = (" + NextUnclaimedStage + ")), 0)";
+
+    private const string NextUnclaimedSql = "UPDATE players SET " + NextUnclaimedSets + " WHERE id = @Id;";
 
     public Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0)
     {
@@ -55,15 +68,18 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
     }
 
     /// <summary>The balance change and its ledger rows (one statement for both currencies) as one batch, so they cost one round trip.</summary>
-    private static string PaymentSql(long cashFen, long gold) => (cashFen != 0, gold != 0) switch
+    private static string PaymentSql(long cashFen, long gold) => cashFen == 0 && gold == 0 ? "" : PayUpdate + LedgerSql(cashFen, gold);
+
+    /// <summary>The ledger rows of a payment: one per currency changed, in one statement.</summary>
+    private static string LedgerSql(long cashFen, long gold) => (cashFen != 0, gold != 0) switch
     {
         (false, false) => "",
-        (true, false) => PayUpdate + LedgerInsert + CashRow + ";",
-        (false, true) => PayUpdate + LedgerInsert + GoldRow + ";",
-        (true, true) => PayUpdate + LedgerInsert + CashRow + ", " + GoldRow + ";",
+        (true, false) => LedgerInsert + CashRow + ";",
+        (false, true) => LedgerInsert + GoldRow + ";",
+        (true, true) => LedgerInsert + CashRow + ", " + GoldRow + ";",
     };
 
-    private const string PayUpdate = "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id;";
+    private const string PayUpdate = "UPDATE players SET " + PaySets + " WHERE id = @Id;";
     // The game's rows give their kind as their reason; an operator's adjustment may say more there.
     private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, kind, stage, claim_key, created_ms) VALUES ";
     private const string CashRow = "(@Id, 'cash', @cashFen, @kind, @kind, @stage, @claimKey, @nowMs)";
