@@ -5,9 +5,9 @@ namespace Cubeclear.App.Configuration;
 /// ("Play:Width", "Play:Height", "Play:ApiUrl", "Play:ColourMarks", "Server:Urls", "Server:Database",
 /// "Server:Developer"), the server's settings without an option ("Server:LoginsPerMinute",
 /// "Server:AccountsPerDevicePerDay", "Server:AccountsPerMinute", "Server:DailyCapFen",
-/// "Server:TokenIdleDays", "Server:MetricsFrom"), and for the harness "Sdk:AdEnable" and
-/// "Sdk:MaxLoad", which replace the SDK configuration asset's values. Read once, up front, so a bad
-/// setting is one clear error before anything starts.
+/// "Server:TokenIdleDays", "Server:MetricsFrom", "Server:ConsoleFrom", "Server:ConsoleIdleMinutes"),
+/// and for the harness "Sdk:AdEnable" and "Sdk:MaxLoad", which replace the SDK configuration asset's
+/// values. Read once, up front, so a bad setting is one clear error before anything starts.
 /// </summary>
 public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, string Urls, string? Database, bool Developer)
 {
@@ -36,6 +36,12 @@ public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, stri
     /// <summary>Addresses and networks allowed to read "/metrics", ';'-separated.</summary>
     public string MetricsFrom { get; init; } = ServerBuiltIn.MetricsFrom;
 
+    /// <summary>Addresses and networks allowed to open the operator's console, ';'-separated.</summary>
+    public string ConsoleFrom { get; init; } = ServerBuiltIn.ConsoleFrom;
+
+    /// <summary>Minutes a console session may go unused before the operator signs in again.</summary>
+    public int ConsoleIdleMinutes { get; init; } = (int)ServerBuiltIn.ConsoleIdleTime.TotalMinutes;
+
     /// <summary>The ad switch for the harness's runs; null keeps the configuration asset's.</summary>
     public bool? AdEnable { get; init; }
 
@@ -58,6 +64,8 @@ public sealed record CommandDefaults(int Width, int Height, string? ApiUrl, stri
         DailyCapFen = settings.Number("Server:DailyCapFen", BuiltIn.DailyCapFen),
         TokenIdleDays = settings.Number("Server:TokenIdleDays", BuiltIn.TokenIdleDays),
         MetricsFrom = settings.Text("Server:MetricsFrom", BuiltIn.MetricsFrom),
+        ConsoleFrom = settings.Text("Server:ConsoleFrom", BuiltIn.ConsoleFrom),
+        ConsoleIdleMinutes = settings.Number("Server:ConsoleIdleMinutes", BuiltIn.ConsoleIdleMinutes),
         AdEnable = settings.Text("Sdk:AdEnable") is null ? null : settings.Flag("Sdk:AdEnable", false),
         MaxLoad = settings.Text("Sdk:MaxLoad") is null ? null : settings.Number("Sdk:MaxLoad", 0),
     };

@@ -36,6 +36,18 @@ public sealed record ServerOptions
     /// </summary>
     public string MetricsFrom { get; init; } = "127.0.0.0/8;::1/128";
 
+    /// <summary>Serves the operator's console at "/console" (the embedded game's server does not).</summary>
+    public bool Console { get; init; } = true;
+
+    /// <summary>Callers allowed to open the console, as for <see cref="MetricsFrom"/>; loopback only by default.</summary>
+    public string ConsoleFrom { get; init; } = "127.0.0.0/8;::1/128";
+
+    /// <summary>A console session unused this long ends; the operator signs in again.</summary>
+    public TimeSpan ConsoleIdleTime { get; init; } = TimeSpan.FromMinutes(30);
+
+    /// <summary>Console sign-in attempts per client address, and per operator name, and minute; more get 429.</summary>
+    public int ConsoleSignInsPerMinute { get; init; } = 10;
+
     /// <summary>
     /// The longest a write waits to start: for the database lock (another process's, or a row lock) and
     /// in the write queue. A write that cannot start in time is answered 503 with Retry-After, unchanged.

@@ -51,4 +51,7 @@ public interface IGameStore : IAsyncDisposable
     /// the newest). One query, no other account's rows.
     /// </summary>
     Task<LedgerPage> LedgerAsync(long playerId, string currency, long? beforeId, int limit, CancellationToken ct);
+
+    /// <summary>The operator's console's queries on the same database.</summary>
+    IConsoleStore Console { get; }
 }

@@ -33,4 +33,6 @@ public sealed class PlayerRow
     public long DayPaidFen { get; init; }
     /// <summary>When the token this row was found by was last marked as used.</summary>
     public long TokenUsedMs { get; init; }
+    /// <summary>When an operator blocked the player; null while not blocked. Read with every request, never kept.</summary>
+    public long? BlockedMs { get; init; }
 }

@@ -46,6 +46,8 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
+    protected override DbConnection Open() => _dataSource.OpenConnection();
+
     protected override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
 

@@ -12,16 +12,20 @@ internal abstract class SqlGameStore : IGameStore
         "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
         "p.played AS Played, p.progress_fen AS ProgressFen, p.offer_ms AS OfferMs, p.offer_played AS OfferPlayed, p.offer_open AS OfferOpen, " +
         "p.unclaimed_stage AS UnclaimedStage, p.unclaimed_fen AS UnclaimedFen, p.paid_day AS PaidDay, p.day_paid_fen AS DayPaidFen, " +
-        "t.used_ms AS TokenUsedMs " +
+        "p.blocked_ms AS BlockedMs, t.used_ms AS TokenUsedMs " +
         "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
 
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
         "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, progress_fen AS ProgressFen, " +
         "offer_ms AS OfferMs, offer_played AS OfferPlayed, offer_open AS OfferOpen, unclaimed_stage AS UnclaimedStage, unclaimed_fen AS UnclaimedFen, " +
-        "paid_day AS PaidDay, day_paid_fen AS DayPaidFen";
+        "paid_day AS PaidDay, day_paid_fen AS DayPaidFen, blocked_ms AS BlockedMs";
 
     public abstract string Kind { get; }
+
+    private IConsoleStore? _console;
+
+    public IConsoleStore Console => _console ??= new SqlConsoleStore(new SqlStoreAccess(OpenAsync, Open, EnterWriteAsync, BeginWriteAsync, RowLockSuffix));
 
     /// <summary>Column type of an auto-numbered primary key.</summary>
     protected abstract string IdColumn { get; }
@@ -33,6 +37,9 @@ internal abstract class SqlGameStore : IGameStore
     protected abstract string RowLockSuffix { get; }
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>For the few callers the framework calls synchronously (the console's cookie keys).</summary>
+    protected abstract DbConnection Open();
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
     protected abstract ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct);
 
@@ -156,8 +163,12 @@ internal abstract class SqlGameStore : IGameStore
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
-        return await connection.ExecuteAsync(new CommandDefinition(SqlPlayerSession.RevokeAccountTokensSql, new { Id = playerId, nowMs }, cancellationToken: ct));
+        return await RevokeAccountTokensAsync(connection, null, playerId, nowMs, ct);
     }
+
+    /// <summary>The same within a caller's transaction, so what records the revocation commits with it.</summary>
+    internal static Task<int> RevokeAccountTokensAsync(DbConnection connection, DbTransaction? transaction, long playerId, long nowMs, CancellationToken ct) =>
+        connection.ExecuteAsync(new CommandDefinition(SqlPlayerSession.RevokeAccountTokensSql, new { Id = playerId, nowMs }, transaction, cancellationToken: ct));
 
     public async Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
     {
