@@ -57,9 +57,11 @@ public static class StageEndpoints
             var needMs = (long)(passed * services.Options.MinStageTime.TotalMilliseconds);
             if (now - player.LastVerifyMs < needMs)
                 throw new ApiException(429, $"{passed} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
-            // Sized as if every packet granted so far had been claimed (doubled): deferring claims gains nothing.
-            var amount = EconomyRules.StageRedPacketFen(player.BalanceFen + player.OwedFen);
-            var level = EconomyRules.LevelForStage(stage);
+            // Sized from the stage progress, which no claim changes: when or how packets are claimed
+            // cannot change this one.
+            var amount = EconomyRules.StageRedPacketFen(player.ProgressFen);
+            // Levels count stages played: a jump to stage 600 after a long wait is one stage.
+            var level = EconomyRules.LevelForPlayed(player.Played + 1);
             await session.RecordVerificationAsync(stage, amount, EconomyRules.DrawOpenedBy(player.Played, stage), level, accSource, now);
             return (amount, upgraded: level > player.Level, level);
         });
@@ -83,20 +85,23 @@ public static class StageEndpoints
         {
             var granted = await session.FindGrantAsync(stage)
                 ?? throw new ApiException(404, $"no red packet was granted for stage {stage}");
-            if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Repeat: true);
+            if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Message: ClaimMessages.Repeat);
             var fen = doubled ? granted.AmountFen * 2 : granted.AmountFen;
-            await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, doubled ? EconomyRules.DoubledStageGold : 0,
-                doubled ? LedgerKinds.StageDoubled : LedgerKinds.Stage, now, doubled, owedFen: 2 * granted.AmountFen, stage: stage);
-            return (Fen: fen, Doubled: doubled, Repeat: false);
+            var gold = doubled ? EconomyRules.DoubledStageGold : 0;
+            var capped = DailyCap.Reached(services, session.Player, now, fen, gold);
+            if (capped) (fen, gold) = (0, 0);
+            await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, gold,
+                doubled ? LedgerKinds.StageDoubled : LedgerKinds.Stage, now, doubled, stage: stage);
+            return (Fen: fen, Doubled: doubled, Message: capped ? DailyCap.Message : ClaimMessages.Paid);
         }, grantStage: stage);
-        Count("stage", claim.Repeat ? null : claim.Fen);
+        Count("stage", claim.Message == ClaimMessages.Repeat ? null : claim.Fen);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
             w.WriteYuan("money", claim.Fen);
             w.WriteBoolean("is_excitation", claim.Doubled);
             w.WriteEndObject();
-        }, claim.Repeat ? ClaimMessages.Repeat : ClaimMessages.Paid);
+        }, claim.Message);
     }
 
     internal static void Count(string kind, long? paid)

@@ -199,5 +199,31 @@ internal static class Schema
         ALTER TABLE players ADD COLUMN blocked_ms BIGINT;
         CREATE INDEX ledger_time ON ledger (created_ms);
         """,
+        // Levels count stages played, no longer the stage number: level L from 5 L (L - 1) / 2 played.
+        """
+        WITH RECURSIVE levels (n) AS (SELECT 1 UNION ALL SELECT n + 1 FROM levels WHERE n < 1000)
+        UPDATE players SET level = (SELECT MAX(n) FROM levels WHERE 5 * n * (n - 1) / 2 <= players.played);
+        """,
+        // Stage packets are sized from the stage progress (every packet granted, counted doubled) in
+        // place of the balance and what unclaimed packets owe (which the console still shows), so no
+        // claim changes a later packet.
+        """
+        ALTER TABLE players ADD COLUMN progress_fen BIGINT NOT NULL DEFAULT 0;
+        UPDATE players SET progress_fen = 2 * COALESCE((SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = players.id), 0);
+        """,
+        // What the player has been paid on the current pay day (cash and gold's worth), for the daily cap.
+        """
+        ALTER TABLE players ADD COLUMN day_paid_fen BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN paid_day BIGINT NOT NULL DEFAULT 0;
+        """,
+        // New accounts are counted over the last minute, for the server-wide bound.
+        """
+        CREATE INDEX players_created ON players (created_ms);
+        """,
+        // The index of account, currency and id serves every read of one account's ledger; the index of
+        // the account alone only made each payment write one more.
+        """
+        DROP INDEX IF EXISTS ledger_player;
+        """,
     ];
 }

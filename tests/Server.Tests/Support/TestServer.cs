@@ -48,8 +48,9 @@ public sealed class TestServer : IAsyncDisposable
             Developer = developer,
             Clock = clock,
             Logging = logging ?? (_ => { }),
-            // Tests sign in many players from one address; the limit has a test of its own.
+            // Tests sign in many players from one address in a minute of their clock; the limits have tests of their own.
             LoginsPerMinute = 0,
+            AccountsPerMinute = 0,
         };
         chosen = options is null ? chosen : options(chosen);
         RunningServer server;
