@@ -17,11 +17,24 @@ catch (Exception e) when (e is ArgumentException or FormatException)
     return 2;
 }
 
+if (options.HonestDayHours is { } hours)
+{
+    await HonestDay.RunAsync(hours);
+    return 0;
+}
+
+if (options.ClaimSchedules)
+{
+    await ClaimSchedules.RunAsync(options);
+    return 0;
+}
+
 if (options.WalReaderTime is { } reader && (options.WalSoakTime is not { } soakTime || reader >= soakTime))
 {
     Console.Error.WriteLine("--wal-reader needs --wal-soak (or --wal-soak-writes) of a longer time");
     return 2;
 }
+
 if (options.WalSoakTime is { } soak)
 {
     await WalSoak.RunAsync(options, soak);

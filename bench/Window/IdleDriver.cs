@@ -23,10 +23,17 @@ public sealed class IdleDriver : Behaviour
 
     public static double Seconds { get; set; } = 20;
 
+    /// <summary>The moves played before the span at rest with the hint pulsing.</summary>
+    public static int Moves { get; set; } = 10;
+
     /// <summary>Frames drawn so far (whole or in part), those drawn in part, and the frame loop thread's CPU seconds (the loop's frame timing counts them).</summary>
     public static int Drawn { get; set; }
     public static int DrawnInPart { get; set; }
     public static double LoopCpu { get; set; }
+
+    /// <summary>The pixels each drawn frame drew, and each frame's wall time in seconds, since the span began.</summary>
+    public static List<long> Pixels { get; } = new();
+    public static List<double> Walls { get; } = new();
 
     private double _loopStart;
     private int _drawnStart;
@@ -67,8 +74,8 @@ public sealed class IdleDriver : Behaviour
                 _moves = 0;
                 break;
             case Phase.Moving:
-                // Ten moves, across a stage end when the first stage's board runs out: then the board at rest with its hint pulsing.
-                if (_moves >= 10)
+                // The moves, across a stage end when the first stage's board runs out: then the board at rest with its hint pulsing.
+                if (_moves >= Moves)
                 {
                     if (board.bIsTips && board.CubeRemoveTipsDict.Count > 0) Begin(Phase.Hinted, now);
                     return;
@@ -77,7 +84,7 @@ public sealed class IdleDriver : Behaviour
                 if (TryTap(board, now)) _moves++;
                 break;
             case Phase.Hinted:
-                if (now - _since >= Seconds) { End("at rest after ten moves", now); Begin(Phase.Playing, now); }
+                if (now - _since >= Seconds) { End(string.Create(CultureInfo.InvariantCulture, $"at rest after {Moves} moves"), now); Begin(Phase.Playing, now); }
                 break;
             case Phase.Playing:
                 if (!TryClaim(board, now)) TryTap(board, now);
@@ -140,14 +147,19 @@ public sealed class IdleDriver : Behaviour
         _drawnStart = Drawn;
         _inPartStart = DrawnInPart;
         _loopStart = LoopCpu;
+        Pixels.Clear();
+        Walls.Clear();
     }
 
     private void End(string what, double now)
     {
         var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - _cpuStart;
         var wall = now - _since;
+        var pixels = Pixels.Count == 0 ? 0 : Pixels.Average() / 1000;
+        var walls = Walls.Order().ToList();
+        var wallP99 = walls.Count == 0 ? 0 : walls[(int)((walls.Count - 1) * 0.99)] * 1000;
         Report.Add(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {cpu:0.000} CPU-s in {wall:0.0} s ({cpu / wall * 20:0.000} per 20 s), {Time.frameCount - _framesStart} frames ({Drawn - _drawnStart} drawn, {DrawnInPart - _inPartStart} of them in part; the frame loop's thread {LoopCpu - _loopStart:0.000} CPU-s), peak memory {PeakMegabytes():0} MB"));
+            $"{what}: {cpu:0.000} CPU-s in {wall:0.0} s ({cpu / wall * 20:0.000} per 20 s), {Time.frameCount - _framesStart} frames ({Drawn - _drawnStart} drawn, {DrawnInPart - _inPartStart} of them in part, {pixels:0.0} thousand pixels a drawn frame; the frame loop's thread {LoopCpu - _loopStart:0.000} CPU-s; a frame's wall time p99 {wallP99:0.0} ms), peak memory {PeakMegabytes():0} MB"));
         Console.WriteLine(Report[^1]);
     }
 

@@ -26,17 +26,12 @@ public sealed unsafe partial class GlxSubBuffer
         _copy = copy;
     }
 
-    // What a software renderer names itself in GL_RENDERER.
-    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast"];
-    private const int GlRenderer = 0x1F01;
-
     /// <summary>The current context's copy, or null (a GPU's renderer, another kind of context, or no such extension).</summary>
     public static GlxSubBuffer? TryOpen()
     {
         try
         {
-            var renderer = Marshal.PtrToStringUTF8(GetString(GlRenderer)) ?? "";
-            if (!SoftwareRenderers.Any(r => renderer.Contains(r, StringComparison.OrdinalIgnoreCase))) return null;
+            if (!SoftwareRasteriser.DrawsCurrentContext()) return null;
             var display = GetCurrentDisplay();
             var drawable = GetCurrentDrawable();
             if (display == 0 || drawable == 0) return null;
@@ -58,9 +53,6 @@ public sealed unsafe partial class GlxSubBuffer
     {
         if (width > 0 && height > 0) _copy(_display, _drawable, x, y, width, height);
     }
-
-    [LibraryImport(Gl, EntryPoint = "glGetString")]
-    private static partial nint GetString(int name);
 
     [LibraryImport(Gl, EntryPoint = "glXGetCurrentDisplay")]
     private static partial nint GetCurrentDisplay();

@@ -57,6 +57,7 @@ public sealed class RaylibBackend : IDesktopBackend
     public void Open(WindowOptions options)
     {
         if (DisplayProbe.Open(out var probe) is { } problem) throw new InvalidOperationException("the window could not be opened: " + problem);
+        var threads = SoftwareRasteriser.CapThreads(probe);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -74,7 +75,7 @@ public sealed class RaylibBackend : IDesktopBackend
         // The desktop host keeps the frame rate; Raylib's own wait spins through part of each frame.
         Raylib_cs.Raylib.SetTargetFPS(0);
         _font = options.BuiltInFont ? FontAtlas.BuiltIn() : LoadFont(options.ExtraCharacters, DpiScale);
-        _textures = new TextureCache();
+        _textures = new TextureCache(forSoftwareRasteriser: SoftwareRasteriser.DrawsCurrentContext());
         _audio = RaylibAudioDevice.Open();
         _renderer = new RaylibRenderer(_font, _textures);
         // Where the context can, frames are shown by copying from the back buffer (a swap only when
@@ -82,6 +83,7 @@ public sealed class RaylibBackend : IDesktopBackend
         // redraw a part of it.
         _subBuffer = GlxSubBuffer.TryOpen();
         if (_subBuffer is not null) Log.Info("display: frames redraw only what changed");
+        if (threads is { } n) Log.Info($"display: no direct rendering; the software rasteriser draws with {n} threads of its own");
     }
 
     public void Decode(Sprite sprite) => _textures?.Decode(sprite);

@@ -21,7 +21,10 @@ public sealed class RaylibRenderer
     {
         _font = font;
         _textures = textures;
+        _isOpaque = sprite => _textures.IsOpaque(_textures.TextureOf(sprite));
     }
+
+    private readonly Func<Sprite?, bool> _isOpaque;
 
     /// <summary>
     /// Draws the list into the current frame (between BeginDrawing and EndDrawing); with parts,
@@ -36,14 +39,18 @@ public sealed class RaylibRenderer
     private void Replay(DrawList list, ScreenRect? part)
     {
         _part = part;
-        // The clear obeys the scissor, so a part starts from the clear colour like a whole frame.
+        var area = part ?? new ScreenRect(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var first = DrawCover.FirstSeen(list, area, _isOpaque);
         SetClip(null);
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        // The clear obeys the scissor, so a part starts from the clear colour like a whole frame.
+        if (first == 0) Raylib_cs.Raylib.ClearBackground(ToRaylib(list.ClearColor));
         Rlgl.DisableBackfaceCulling();
         var vertices = list.VertexSpan;
         var glyphs = list.GlyphSpan;
-        foreach (var c in list.Commands)
+        var commands = list.Commands;
+        for (var i = first; i < commands.Count; i++)
         {
+            var c = commands[i];
             // Inside a part, what lies wholly outside it is not sent at all: the rasteriser's cost is per draw as much as per pixel.
             if (part is { } p && c.Kind != DrawCommandKind.Clip && DrawDamage.BoundsOf(list, c).Intersect(p).IsEmpty) continue;
             switch (c.Kind)

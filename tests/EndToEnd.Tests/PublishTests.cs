@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using System.Reflection.PortableExecutable;
 using Cubeclear.EndToEnd.Tests.Support;
 
 namespace Cubeclear.EndToEnd.Tests;
 
 /// <summary>
 /// "dotnet publish src/App -c Release -o DIR" gives a folder that runs from anywhere: the published
-/// program, started from another working folder, finds every sprite and sound beside itself.
+/// program, compiled ahead, started from another working folder, finds every sprite and sound beside itself.
 /// </summary>
 public sealed class PublishTests : IDisposable
 {
@@ -24,6 +25,12 @@ public sealed class PublishTests : IDisposable
         Publish(outDir);
         foreach (var file in new[] { "assets/fonts/cubeclear-cjk.ttf", "assets/LICENSES.md", "assets/sprites/Cube/Red.png", "assets/audio/btn.wav" })
             Assert.True(File.Exists(Path.Combine(outDir, file)), $"{file} is not in the published folder");
+        // Compiled ahead, for a fast start: the program and the game's own libraries carry native code.
+        foreach (var file in new[] { "cubeclear.dll", "Cubeclear.Engine.dll", "Cubeclear.Game.dll", "Cubeclear.Server.dll" })
+        {
+            using var pe = new PEReader(File.OpenRead(Path.Combine(outDir, file)));
+            Assert.True(pe.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory.Size > 0, $"{file} is not compiled ahead (ReadyToRun)");
+        }
 
         // Elsewhere: no repository above it to find the assets in.
         var elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "elsewhere")).FullName;

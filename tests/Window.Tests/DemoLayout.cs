@@ -9,6 +9,7 @@ public sealed class DemoLayout
     public (int X, int Y) Button { get; private set; }
     public (int X, int Y) Field { get; private set; }
     public (int X, int Y) List { get; private set; }
+    public (int X, int Y) Toggle { get; private set; }
     public (int X0, int Y0, int X1, int Y1) Caption { get; private set; }
 
     public static DemoLayout Read(GameProcess game, TimeSpan timeout)
@@ -26,6 +27,8 @@ public sealed class DemoLayout
         layout.Field = (f[0], f[1]);
         var l = Numbers(game.WaitForLine("demo: list ", timeout), skip: 2);
         layout.List = (l[0], l[1]);
+        var t = Numbers(game.WaitForLine("demo: toggle at ", timeout), skip: 3);
+        layout.Toggle = (t[0], t[1]);
         var c = Numbers(game.WaitForLine("demo: caption ", timeout), skip: 2);
         layout.Caption = (c[0], c[1], c[2], c[3]);
         return layout;

@@ -67,17 +67,12 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void Clicks_typing_and_the_wheel_reach_the_widgets_and_closing_saves_stored_settings()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         var data = Path.Combine(_dir, "input-data");
         using var game = new GameProcess(display.Display, data, ["play", "--demo", "--frames", "600"]);
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
 
         // Normal, hover and pressed looks, read off the button's left end (away from its label).
@@ -116,11 +111,6 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void After_frames_drawn_in_part_the_screen_shows_what_a_frame_drawn_whole_shows()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         const int width = 540, height = 960;
         using var display = XvfbDisplay.Start();
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "parts-data"),
@@ -128,7 +118,7 @@ public sealed class DemoWindowTests : IDisposable
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
         Assert.Contains("display: frames redraw only what changed", game.Output);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         using var pixels = new WindowPixels(display);
 
@@ -142,8 +132,19 @@ public sealed class DemoWindowTests : IDisposable
         input.Run("mousemove", "--window", window, $"{layout.List.X}", $"{layout.List.Y}", "click", "5", "sleep", "0.2", "click", "5");
         game.WaitForLine("demo: list at ", Wait);
         input.Run("mousemove", "--window", window, $"{layout.Button.X}", $"{layout.Button.Y}");
+        var moved = WaitForStill(pixels, window, width, height);
+        Assert.True(Differing(before, moved, width, height) > 500, "the hover and the scroll never reached the screen");
+
+        // The toggle's check mark hidden, typed text in place of the field's placeholder, its caret shown
+        // and gone again (focus leaves the field) add and remove commands: drawn in part too.
+        input.Click(window, layout.Toggle.X, layout.Toggle.Y);
+        game.WaitForLine("demo: toggle off", Wait);
+        input.Click(window, layout.Field.X, layout.Field.Y);
+        input.Run("type", "--window", window, "--delay", "120", "ab");
+        game.WaitForLine("demo: field \"ab\"", Wait);
+        input.Click(window, 20, 20);
         var inParts = WaitForStill(pixels, window, width, height);
-        Assert.True(Differing(before, inParts, width, height) > 500, "the hover and the scroll never reached the screen");
+        Assert.True(Differing(moved, inParts, width, height) > 500, "the toggle and the typing never reached the screen");
 
         // A screenshot draws the frame whole; nothing moves meanwhile, so nothing on screen may change.
         using var whole = input.Screenshot(game, window);
@@ -151,6 +152,29 @@ public sealed class DemoWindowTests : IDisposable
         var differing = Differing(inParts, shown, width, height);
         Assert.True(differing == 0, $"{differing} pixels on screen changed when the frame was drawn whole");
         Assert.Equal(0, Differing(shown, whole, width, height));
+
+        // Software drawing on the frame loop's thread: the rasteriser started none of its own.
+        Assert.Contains("the software rasteriser draws with 0 threads of its own", game.Output);
+        Assert.DoesNotContain(Directory.GetDirectories($"/proc/{game.Id}/task"), t => File.ReadAllText(Path.Combine(t, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal));
+        // Pressed and let go at once: the window is gone soon after the press.
+        input.Run("key", "--window", window, "q");
+        Assert.Equal(0, game.WaitForExit(Wait));
+        // Besides the first frame, the screenshot and an uncovered window's redraw, nothing was drawn whole.
+        var summary = game.Output.Split('\n').Single(l => l.Contains("display: ") && l.Contains(" frames, "));
+        var drawnWhole = int.Parse(summary[(summary.LastIndexOf(", ", StringComparison.Ordinal) + 2)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(drawnWhole <= 4, summary);
+    }
+
+    [WindowFact]
+    public void A_thread_count_the_player_gave_the_software_rasteriser_is_kept()
+    {
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Display, Path.Combine(_dir, "threads-data"), ["play", "--demo", "--frames", "600"],
+            new Dictionary<string, string> { ["LP_NUM_THREADS"] = "2" });
+        game.WaitForLine("demo: running", Wait);
+        var threads = Directory.GetDirectories($"/proc/{game.Id}/task").Count(t => File.ReadAllText(Path.Combine(t, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal));
+        Assert.Equal(2, threads);
+        Assert.DoesNotContain("threads of its own", game.Output);
     }
 
     /// <summary>The window's pixels once two readings a third of a second apart agree.</summary>
@@ -199,16 +223,11 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void Two_instant_clicks_that_reach_the_game_before_its_next_frame_are_two_clicks()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "taps-data"), ["play", "--demo", "--frames", "900"]);
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         var (bx, by) = layout.Button;
 
@@ -227,14 +246,9 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void The_window_opens_at_the_size_and_place_it_closed_at_and_f11_toggles_full_screen()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         var data = Path.Combine(_dir, "geometry-data");
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         using (var first = new GameProcess(display.Display, data, ["play", "--demo", "--frames", "1200"]))
         {
             first.WaitForLine("demo: running", Wait);
@@ -260,11 +274,6 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void With_a_sound_device_the_music_streams_and_effects_play_without_a_warning()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         // ALSA's null device: a sound card that accepts the samples and plays them nowhere.
         var config = Path.Combine(_dir, "asound.conf");
         File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
@@ -273,7 +282,7 @@ public sealed class DemoWindowTests : IDisposable
             new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         for (var i = 1; i <= 3; i++)
         {

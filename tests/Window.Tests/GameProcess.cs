@@ -48,6 +48,8 @@ public sealed class GameProcess : IDisposable
 
     public string Output => string.Join('\n', _all);
 
+    public int Id => _process.Id;
+
     /// <summary>Stops the process where it is (SIGSTOP): what the window system sends meanwhile waits for it.</summary>
     public void Pause() => Signal("STOP");
 

@@ -8,7 +8,7 @@ namespace Cubeclear.App.Demo;
 /// Prints where the demo drew its parts (screen pixels) once it is laid out, and a line per button
 /// click, so a test driving the real window knows where to look and click and what happened.
 /// It also keeps the scene moving: the burst replays and the radial fill turns, until P pauses
-/// them (again, P resumes), so that a test can see the screen stand still.
+/// them (again, P resumes), so that a test can see the screen stand still. Q quits.
 /// </summary>
 public sealed class DemoReport : Behaviour
 {
@@ -22,6 +22,7 @@ public sealed class DemoReport : Behaviour
     public AudioSource? music;
     public AudioClip? click;
     public RectTransform? list;
+    public RectTransform? toggle;
     public int clicks;
     private bool _reported;
     private bool _paused;
@@ -32,6 +33,8 @@ public sealed class DemoReport : Behaviour
     public static TextWriter Output { get; set; } = Console.Out;
 
     public void FieldChanged(string text) => Say($"demo: field \"{text}\"");
+
+    public void Toggled(bool on) => Say(on ? "demo: toggle on" : "demo: toggle off");
 
     public void ListScrolled(Vector2 position) =>
         Say(string.Create(CultureInfo.InvariantCulture, $"demo: list at {position.Y:0.00}"));
@@ -60,7 +63,10 @@ public sealed class DemoReport : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.P))
+        // Letters typed into the text field are the field's.
+        var typing = field?.GetComponent<InputField>() is { isFocused: true };
+        if (!typing && Input.GetKeyDown(KeyCode.Q)) Application.Quit();
+        if (!typing && Input.GetKeyDown(KeyCode.P))
         {
             _paused = !_paused;
             Say(_paused ? "demo: motion paused" : "demo: motion resumed");
@@ -78,21 +84,22 @@ public sealed class DemoReport : Behaviour
         if (_reported) return;
         _reported = true;
         foreach (var cube in cubes)
-            Write($"demo: cube {cube.name[4..]} {Point(PointerDriver.ToScreen(cube.transform.position))}");
+            Write($"demo: cube {cube.name[4..]} {Point(Camera.main.WorldToScreen(cube.transform.position))}");
         if (button is not null) Write($"demo: button {Point(Centre(button))}");
         if (field is not null) Write($"demo: field at {Point(Centre(field))}");
         if (list is not null) Write($"demo: list {Point(Centre(list))}");
+        if (toggle is not null) Write($"demo: toggle at {Point(Centre(toggle))}");
         if (caption is not null)
         {
             var r = caption.rectTransform;
-            var a = PointerDriver.ToScreen(r.TransformPoint(new Vector3(r.rect.xMin, r.rect.yMax, 0)));
-            var b = PointerDriver.ToScreen(r.TransformPoint(new Vector3(r.rect.xMax, r.rect.yMin, 0)));
+            var a = Camera.main.WorldToScreen(r.TransformPoint(new Vector3(r.rect.xMin, r.rect.yMax, 0)));
+            var b = Camera.main.WorldToScreen(r.TransformPoint(new Vector3(r.rect.xMax, r.rect.yMin, 0)));
             Write($"demo: caption {Point(a)} {Point(b)}");
         }
         Output.Flush();
     }
 
-    private static Vector2 Centre(RectTransform r) => PointerDriver.ToScreen(r.TransformPoint(new Vector3(r.rect.center, 0)));
+    private static Vector2 Centre(RectTransform r) => Camera.main.WorldToScreen(r.TransformPoint(new Vector3(r.rect.center, 0)));
 
     private static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(p.X)} {MathF.Round(p.Y)}");
 

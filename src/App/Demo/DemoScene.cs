@@ -90,6 +90,10 @@ public static class DemoScene
         button.onClick.AddListener(report.ButtonClicked);
         report.button = buttonObject.rectTransform;
 
+        // An opaque strip of the background's colour behind the toggle and the field: what changes
+        // there is drawn from it on, as a game screen's parts are from its backdrop.
+        Rect("Strip", root, new Vector2(0, -110), new Vector2(700, 120)).AddComponent<Image>().color = camera.backgroundColor;
+
         var toggleObject = Rect("Toggle", root, new Vector2(-200, -110), new Vector2(120, 64));
         var toggleImage = toggleObject.AddComponent<Image>();
         toggleImage.sprite = Resources.Load<Sprite>("Toggle/Off");
@@ -99,6 +103,8 @@ public static class DemoScene
         toggle.targetGraphic = toggleImage;
         toggle.graphic = check.gameObject;
         toggle.isOn = true;
+        toggle.onValueChanged.AddListener(report.Toggled);
+        report.toggle = toggleObject.rectTransform;
 
         var fieldObject = Rect("Field", root, new Vector2(90, -110), new Vector2(400, 72));
         Sliced(fieldObject, "Input/Field").raycastTarget = true;

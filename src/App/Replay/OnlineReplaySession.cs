@@ -34,6 +34,7 @@ public sealed class OnlineReplaySession : IAsyncDisposable
             Database = "Data Source=" + database,
             Clock = new SimulatedClock(gameSeconds),
             RequestLogs = false,
+            Console = false,
         });
         try
         {

@@ -65,6 +65,7 @@ public static class DesktopHost
         var last = watch.Elapsed.TotalSeconds - EngineHost.DefaultFrame;
         var due = watch.Elapsed.TotalSeconds;
         var frames = 0;
+        var (drawnFrames, partFrames) = (0, 0);
         var size = backend.Size;
         var events = new List<InputEvent>();
         var shown = new DrawList();
@@ -90,7 +91,7 @@ public static class DesktopHost
                     if (!backend.FullScreen) windowed = (backend.Position, backend.Size);
                     backend.ToggleFullScreen();
                 }
-                else e.Queue();
+                else host.World.Input.Enqueue(e);
             }
             if (backend.Size != size)
             {
@@ -105,8 +106,9 @@ public static class DesktopHost
             frames++;
             var lastFrame = options.Frames is { } n && frames >= n;
             var capture = lastFrame ? options.ScreenshotPath : screenshotAsked ? RequestedScreenshotPath() : null;
-            // A screenshot is always of a frame drawn whole.
-            var whole = redraw || capture is not null || !DrawDamage.Find(built, shown, changed);
+            // A screenshot is always of a frame drawn whole, and so is one that changed most of the screen.
+            var whole = redraw || capture is not null || !DrawDamage.Find(built, shown, changed, new ScreenRect(0, 0, size.Width, size.Height)) ||
+                DrawDamage.CoversMost(changed, size.Width, size.Height);
             var drawn = whole || changed.Count > 0;
             var inParts = drawn && !whole && backend.DrawsParts;
             if (drawn)
@@ -117,12 +119,17 @@ public static class DesktopHost
                 backend.Present(parts);
                 shown.CopyFrom(built);
                 anyShown = true;
+                drawnFrames++;
+                if (inParts) partFrames++;
             }
             else backend.KeepFrame();
 
             if (timed)
+            {
+                var pixels = !drawn ? 0 : inParts ? DrawDamage.AreaOn(changed, size.Width, size.Height) : (long)size.Width * size.Height;
                 options.FrameTimed!(new FrameTiming(watch.Elapsed.TotalSeconds - wallStart, ProcessCpuClock.Now() - cpuStart,
-                    ProcessCpuClock.ThreadNow() - threadStart, drawn, inParts));
+                    ProcessCpuClock.ThreadNow() - threadStart, drawn, inParts, pixels));
+            }
             if (lastFrame) break;
 
             // The next frame is due a period after this one was; a late frame starts the count afresh.
@@ -130,6 +137,7 @@ public static class DesktopHost
             for (var left = due - watch.Elapsed.TotalSeconds; left > 0; left = due - watch.Elapsed.TotalSeconds)
                 backend.Wait(left);
         }
+        Log.Info($"display: {frames} frames, {drawnFrames} drawn ({partFrames} of them in part, {drawnFrames - partFrames} whole)");
     }
 
     /// <summary>Print Screen: a PNG of the window in the data folder, for bug reports.</summary>

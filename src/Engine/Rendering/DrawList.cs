@@ -26,6 +26,8 @@ public sealed class DrawList
 
     public Span<DrawGlyph> GlyphSpan => CollectionsMarshal.AsSpan(_glyphs);
 
+    internal ReadOnlySpan<DrawCommand> CommandSpan => CollectionsMarshal.AsSpan(_commands);
+
     public void Clear()
     {
         _commands.Clear();

@@ -3,13 +3,17 @@ using System.Text.Json;
 using Cubeclear.Server.Auth;
 using Cubeclear.Server.Game;
 using Cubeclear.Server.Http;
+using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 
 namespace Cubeclear.Server.Accounts;
 
-/// <summary>The SDK account service: tourist login issues a token per login; logout revokes the presented one.</summary>
+/// <summary>
+/// The SDK account service: tourist login issues a token per login; logout revokes the presented one;
+/// cancellation ends the account.
+/// </summary>
 public static class AccountEndpoints
 {
     public const string ProductName = "Cubeclear";
@@ -19,13 +23,41 @@ public static class AccountEndpoints
         var login = app.MapPost("/sdk/v1/tourist_login", context => TouristLoginAsync(context, services));
         if (services.Options.LoginsPerMinute > 0) login.RequireRateLimiting(LoginLimit.Policy);
         app.MapPost("/sdk/v1/logout", context => LogoutAsync(context, services));
+        app.MapPost("/sdk/v1/cancel_account", context => CancelAsync(context, services));
+    }
+
+    /// <summary>Ends the token's account: every token revoked, balance and gold forfeited (the ledger keeps why).</summary>
+    private static async Task CancelAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services, hasBody: false);
+        var now = services.NowMs;
+        await call.WriteAsync(async session =>
+        {
+            await session.EndAccountAsync(now);
+            return true;
+        });
+        await Envelope.OkAsync(context, null);
     }
 
     private static async Task TouristLoginAsync(HttpContext context, GameServices services)
     {
         var (deviceId, productId) = ReadLogin(await BodyReader.ReadAsync(context, services.Options.MaxBodyBytes));
         var token = AccessTokens.NewToken();
-        var login = await services.Store.TouristLoginAsync(productId, deviceId, AccessTokens.Hash(token), services.NowMs, context.RequestAborted);
+        var options = services.Options;
+        LoginResult login;
+        try
+        {
+            login = await services.Store.TouristLoginAsync(productId, deviceId, AccessTokens.Hash(token), services.NowMs, context.RequestAborted,
+                new AccountLimits(options.AccountsPerDevicePerDay, options.AccountsPerMinute));
+        }
+        catch (AccountLimitException refused)
+        {
+            context.Response.Headers.RetryAfter = ((refused.RetryAfterMs + 999) / 1000).ToString(CultureInfo.InvariantCulture);
+            await Envelope.WriteAsync(context, StatusCodes.Status429TooManyRequests, refused.PerDevice
+                ? "this device has made as many new accounts as it may in 24 hours; try again later"
+                : "the server is making too many new accounts; try again later", null);
+            return;
+        }
         var id = login.Player.Id.ToString(CultureInfo.InvariantCulture);
         context.Items[GameCall.PlayerItem] = login.Player.Id;
         services.Outages?.Answered();

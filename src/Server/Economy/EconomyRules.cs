@@ -43,6 +43,15 @@ public static class EconomyRules
         new(6, GiftType.Cash, 5, 0, 20),
     ];
 
+    /// <summary>Pay days run from midnight to midnight in China Standard Time (UTC+8, no daylight saving).</summary>
+    public static readonly TimeSpan PayDayOffset = TimeSpan.FromHours(8);
+
+    /// <summary>The number of the pay day at <paramref name="nowMs"/> (days since the epoch, in UTC+8).</summary>
+    public static long PayDay(long nowMs) => (nowMs + (long)PayDayOffset.TotalMilliseconds) / 86_400_000;
+
+    /// <summary>What a payment is worth in fen: its cash and its gold at 10000 gold to the yuan (rounded down).</summary>
+    public static long WorthFen(long cashFen, long gold) => cashFen + gold * 100 / GoldPerYuan;
+
     public static StageTask? FindTask(int id) => Tasks.FirstOrDefault(t => t.Id == id);
 
     /// <summary>The first goal above the balance, or the last goal once all are passed.</summary>
@@ -51,50 +60,59 @@ public static class EconomyRules
 
     /// <summary>
     /// A fifth of what is left to the next goal, at most 1 yuan and at least 1 fen: the packets shrink
-    /// as the goal nears, and a farther goal takes more stages. <paramref name="balanceFen"/> is the balance
-    /// as the packet is reckoned from: with what granted, unclaimed packets still owe.
+    /// as the goal nears, and a farther goal takes more stages. <paramref name="progressFen"/> is what the
+    /// packet is reckoned from: every stage packet granted so far, counted doubled (what a player who
+    /// claims every packet doubled holds from them). Claims do not change it, so neither can the time,
+    /// order or choice of any claim change a packet.
     /// </summary>
-    public static long StageRedPacketFen(long balanceFen)
+    public static long StageRedPacketFen(long progressFen)
     {
-        var left = NextGoalFen(balanceFen) - balanceFen;
+        var left = NextGoalFen(progressFen) - progressFen;
         return Math.Clamp(left / 5, 1, 100);
     }
 
-    /// <summary>The floating red packet: half a stage packet's share, at most 0.3 yuan.</summary>
-    public static long OfferFen(long balanceFen)
+    /// <summary>The floating red packet: half a stage packet's share, at most 0.3 yuan, reckoned the same way.</summary>
+    public static long OfferFen(long progressFen)
     {
-        var left = NextGoalFen(balanceFen) - balanceFen;
+        var left = NextGoalFen(progressFen) - progressFen;
         return Math.Clamp(left / 10, 1, 30);
     }
 
-    /// <summary>Stages that must be passed to reach <paramref name="level"/>: 0, 5, 15, 30, 50, … (5 more each level).</summary>
+    /// <summary>Stages that must be played to reach <paramref name="level"/>: 0, 5, 15, 30, 50, … (5 more each level).</summary>
     public static long StagesForLevel(long level) => 5 * level * (level - 1) / 2;
 
-    public static long LevelForStage(long stage)
+    /// <summary>The level of a player with <paramref name="played"/> stages played on the record (not the stage number).</summary>
+    public static long LevelForPlayed(long played)
     {
         long level = 1;
-        while (StagesForLevel(level + 1) <= stage) level++;
+        while (StagesForLevel(level + 1) <= played) level++;
         return level;
     }
 
     /// <summary>Percent of the way from the current level to the next, 0 to under 100.</summary>
-    public static double LevelProgressPercent(long stage)
+    public static double LevelProgressPercent(long played)
     {
-        var level = LevelForStage(stage);
+        var level = LevelForPlayed(played);
         var from = StagesForLevel(level);
         var to = StagesForLevel(level + 1);
-        return 100.0 * (stage - from) / (to - from);
+        return 100.0 * (played - from) / (to - from);
     }
 
-    /// <summary>The draw entry a verification from <paramref name="oldStage"/> to <paramref name="newStage"/> opens, if any.</summary>
-    public static long? DrawOpenedBy(long oldStage, long newStage)
-    {
-        var reached = newStage / StagesPerDraw;
-        return reached > oldStage / StagesPerDraw ? reached * StagesPerDraw : null;
-    }
+    /// <summary>
+    /// The draw entry the verification of <paramref name="stage"/> opens, if any: every fifth stage played
+    /// opens one, named by the stage verified (the stage the player is on from then), which is the goal
+    /// the draw counter showed. <paramref name="playedBefore"/>: stages played before it.
+    /// </summary>
+    public static long? DrawOpenedBy(long playedBefore, long stage) => (playedBefore + 1) % StagesPerDraw == 0 ? stage : null;
 
-    /// <summary>The stage at which the next draw opens after <paramref name="stage"/>.</summary>
-    public static long NextDrawStage(long stage) => (stage / StagesPerDraw + 1) * StagesPerDraw;
+    /// <summary>
+    /// The stage being played: the game verifies the stage it has reached once the one before is passed,
+    /// so that is the highest verified stage; a new player is on stage 1.
+    /// </summary>
+    public static long CurrentStage(long verifiedStage) => Math.Max(verifiedStage, 1);
+
+    /// <summary>Stages still to play, after <paramref name="played"/>, until the next draw entry opens (1 to 5).</summary>
+    public static long StagesToNextDraw(long played) => StagesPerDraw - played % StagesPerDraw;
 
     /// <summary>Picks a sector for <paramref name="roll"/> in [0, total weight).</summary>
     public static WheelSector SectorFor(int roll)

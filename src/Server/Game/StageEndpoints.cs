@@ -22,12 +22,16 @@ public static class StageEndpoints
     {
         var call = await GameCall.BeginAsync(context, services);
         var player = await call.PlayerAsync();
+        var ready = RedBagEndpoints.OfferReady(player, services.NowMs, services.Options.OfferInterval);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
             w.WriteInt("level", player.Level);
             w.WriteInt("gloden", player.Gold);
             w.WriteYuan("reward", player.BalanceFen);
+            w.WriteBoolean("red_bag_ready", ready);
+            w.WriteInt("unclaimed_stage", player.UnclaimedStage);
+            w.WriteYuan("unclaimed_reward", player.UnclaimedStage == 0 ? 0 : player.UnclaimedFen);
             w.WriteEndObject();
         });
     }
@@ -45,16 +49,20 @@ public static class StageEndpoints
             var player = session.Player;
             if (stage <= player.Stage)
                 throw new ApiException(409, $"stage {stage} is not later than the last verified stage {player.Stage}");
-            // The score since the last verification, over the stages played since (skipped ones included).
-            if (accSource - player.AccSource > EconomyRules.MaxScorePerStage * (stage - player.Stage))
-                throw new ApiException(400, $"acc_source grew by {accSource - player.AccSource} over {stage - player.Stage} stages, more than they can score");
-            var needMs = (long)((stage - player.Stage) * services.Options.MinStageTime.TotalMilliseconds);
+            // The stages passed since the last verification (skipped ones included): from the stage the
+            // player was on to the one reached, and at least the one just played.
+            var passed = Math.Max(1, stage - EconomyRules.CurrentStage(player.Stage));
+            if (accSource - player.AccSource > EconomyRules.MaxScorePerStage * passed)
+                throw new ApiException(400, $"acc_source grew by {accSource - player.AccSource} over {passed} stages, more than they can score");
+            var needMs = (long)(passed * services.Options.MinStageTime.TotalMilliseconds);
             if (now - player.LastVerifyMs < needMs)
-                throw new ApiException(429, $"{stage - player.Stage} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
-            // Sized as if every packet granted so far had been claimed (doubled): deferring claims gains nothing.
-            var amount = EconomyRules.StageRedPacketFen(player.BalanceFen + player.OwedFen);
-            var level = EconomyRules.LevelForStage(stage);
-            await session.RecordVerificationAsync(stage, amount, EconomyRules.DrawOpenedBy(player.Stage, stage), level, accSource, now);
+                throw new ApiException(429, $"{passed} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
+            // Sized from the stage progress, which no claim changes: when or how packets are claimed
+            // cannot change this one.
+            var amount = EconomyRules.StageRedPacketFen(player.ProgressFen);
+            // Levels count stages played: a jump to stage 600 after a long wait is one stage.
+            var level = EconomyRules.LevelForPlayed(player.Played + 1);
+            await session.RecordVerificationAsync(stage, amount, EconomyRules.DrawOpenedBy(player.Played, stage), level, accSource, now);
             return (amount, upgraded: level > player.Level, level);
         });
         await Envelope.OkAsync(context, w =>
@@ -77,20 +85,23 @@ public static class StageEndpoints
         {
             var granted = await session.FindGrantAsync(stage)
                 ?? throw new ApiException(404, $"no red packet was granted for stage {stage}");
-            if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Repeat: true);
+            if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Message: ClaimMessages.Repeat);
             var fen = doubled ? granted.AmountFen * 2 : granted.AmountFen;
-            await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, doubled ? EconomyRules.DoubledStageGold : 0,
-                doubled ? "stage red packet doubled" : "stage red packet", now, doubled, owedFen: 2 * granted.AmountFen);
-            return (Fen: fen, Doubled: doubled, Repeat: false);
+            var gold = doubled ? EconomyRules.DoubledStageGold : 0;
+            var capped = DailyCap.Reached(services, session.Player, now, fen, gold);
+            if (capped) (fen, gold) = (0, 0);
+            await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, gold,
+                doubled ? LedgerKinds.StageDoubled : LedgerKinds.Stage, now, doubled, stage: stage);
+            return (Fen: fen, Doubled: doubled, Message: capped ? DailyCap.Message : ClaimMessages.Paid);
         }, grantStage: stage);
-        Count("stage", claim.Repeat ? null : claim.Fen);
+        Count("stage", claim.Message == ClaimMessages.Repeat ? null : claim.Fen);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
             w.WriteYuan("money", claim.Fen);
             w.WriteBoolean("is_excitation", claim.Doubled);
             w.WriteEndObject();
-        }, claim.Repeat ? ClaimMessages.Repeat : ClaimMessages.Paid);
+        }, claim.Message);
     }
 
     internal static void Count(string kind, long? paid)

@@ -13,11 +13,12 @@ internal static class PlayerQueries
 
     /// <summary>
     /// The players' rows by id, each with a token's last use as it was when the token was last looked up
-    /// (a key is the two); the tokens table is not read.
+    /// (a key is the two); the tokens table is not read, so an ended account (its tokens revoked with it)
+    /// is no player here.
     /// </summary>
     public static PostgresBatchQuery<(long Id, long TokenUsedMs)> ById(NpgsqlDataSource dataSource) => new(dataSource,
         "SELECT k.id, k.used, " + PlayerRecord.Columns.Replace("t.used_ms", "k.used", StringComparison.Ordinal) +
-        " FROM unnest($1, $2) AS k(id, used) JOIN players p ON p.id = k.id",
+        " FROM unnest($1, $2) AS k(id, used) JOIN players p ON p.id = k.id AND p.ended_ms IS NULL",
         [NpgsqlDbType.Bigint, NpgsqlDbType.Bigint],
         keys => [keys.Select(k => k.Id).ToArray(), keys.Select(k => k.TokenUsedMs).ToArray()],
         row => (row.GetInt64(0), row.GetInt64(1)), row => PlayerRecord.Read(row, 2));

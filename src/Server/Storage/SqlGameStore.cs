@@ -10,14 +10,22 @@ internal abstract class SqlGameStore : IGameStore
     internal const string PlayerByTokenSql =
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
         "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
-        "p.played AS Played, p.owed_fen AS OwedFen, t.used_ms AS TokenUsedMs " +
+        "p.played AS Played, p.progress_fen AS ProgressFen, p.offer_ms AS OfferMs, p.offer_played AS OfferPlayed, p.offer_open AS OfferOpen, " +
+        "p.unclaimed_stage AS UnclaimedStage, p.unclaimed_fen AS UnclaimedFen, p.paid_day AS PaidDay, p.day_paid_fen AS DayPaidFen, " +
+        "p.blocked_ms AS BlockedMs, t.used_ms AS TokenUsedMs " +
         "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
 
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
-        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, owed_fen AS OwedFen";
+        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, progress_fen AS ProgressFen, " +
+        "offer_ms AS OfferMs, offer_played AS OfferPlayed, offer_open AS OfferOpen, unclaimed_stage AS UnclaimedStage, unclaimed_fen AS UnclaimedFen, " +
+        "paid_day AS PaidDay, day_paid_fen AS DayPaidFen, blocked_ms AS BlockedMs";
 
     public abstract string Kind { get; }
+
+    private IConsoleStore? _console;
+
+    public IConsoleStore Console => _console ??= new SqlConsoleStore(new SqlStoreAccess(OpenAsync, Open, EnterWriteAsync, BeginWriteAsync, RowLockSuffix));
 
     /// <summary>Column type of an auto-numbered primary key.</summary>
     protected abstract string IdColumn { get; }
@@ -25,7 +33,13 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>Appended to the player read of a write transaction to lock the row.</summary>
     protected abstract string LockSuffix { get; }
 
+    /// <summary>Appended to a read of the players table alone to lock the row it finds.</summary>
+    protected abstract string RowLockSuffix { get; }
+
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>For the few callers the framework calls synchronously (the console's cookie keys).</summary>
+    protected abstract DbConnection Open();
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
     protected abstract ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct);
 
@@ -35,25 +49,37 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>Keeps two instances from migrating at once.</summary>
     protected abstract Task LockMigrationAsync(DbConnection connection, DbTransaction transaction);
 
+    /// <summary>Runs on the migration's connection before its transaction.</summary>
     protected virtual Task PrepareDatabaseAsync(DbConnection connection) => Task.CompletedTask;
+
+    /// <summary>Runs on the migration's connection after its transaction, committed or not.</summary>
+    protected virtual Task FinishMigrationAsync(DbConnection connection, bool committed) => Task.CompletedTask;
 
     public async Task MigrateAsync(CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await PrepareDatabaseAsync(connection);
-        await using var tx = await BeginWriteAsync(connection, ct);
-        await LockMigrationAsync(connection, tx);
-        await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: tx);
-        var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
-        for (var step = (int)version; step < Schema.Steps.Count; step++)
+        var committed = false;
+        try
         {
-            var sql = Schema.Steps[step];
-            if (Kind == "postgresql" || !sql.StartsWith(Schema.PostgresOnly, StringComparison.Ordinal))
-                await connection.ExecuteAsync(sql.Replace("{ID}", IdColumn), transaction: tx);
-            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx);
+            await using var tx = await BeginWriteAsync(connection, ct);
+            await LockMigrationAsync(connection, tx);
+            await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: tx);
+            var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
+            for (var step = (int)version; step < Schema.Steps.Count; step++)
+            {
+                var sql = Schema.Steps[step].For(Kind);
+                if (sql.Length > 0) await connection.ExecuteAsync(sql.Replace("{ID}", IdColumn), transaction: tx);
+                await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx);
+            }
+            await tx.CommitAsync(ct);
+            committed = true;
         }
-        await tx.CommitAsync(ct);
+        finally
+        {
+            await FinishMigrationAsync(connection, committed);
+        }
     }
 
     public async Task<bool> PingAsync(CancellationToken ct)
@@ -62,23 +88,64 @@ internal abstract class SqlGameStore : IGameStore
         return await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT 1", cancellationToken: ct)) == 1;
     }
 
-    public async Task<LoginResult> TouristLoginAsync(string productId, string deviceId, string tokenHash, long nowMs, CancellationToken ct)
+    public async Task<LoginResult> TouristLoginAsync(string productId, string deviceId, string tokenHash, long nowMs, CancellationToken ct,
+        AccountLimits? limits = null)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var tx = await BeginWriteAsync(connection, ct);
-        var created = await connection.ExecuteAsync(
-            "INSERT INTO players (product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold) " +
-            "VALUES (@productId, @deviceId, @nowMs, 0, 0, 1, @nowMs, 0, 0) ON CONFLICT (product_id, device_id) DO NOTHING",
-            new { productId, deviceId, nowMs }, tx) == 1;
-        var player = await connection.QuerySingleAsync<PlayerRow>(
-            $"SELECT {PlayerColumns} FROM players WHERE product_id = @productId AND device_id = @deviceId",
-            new { productId, deviceId }, tx);
+        var created = false;
+        PlayerRow? player;
+        for (var attempt = 0; ; attempt++)
+        {
+            // Locked, so an account ended meanwhile (its cancellation committed after this looked) is not
+            // found here and gets no token; the device then makes a new one.
+            player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
+                $"SELECT {PlayerColumns} FROM players WHERE product_id = @productId AND device_id = @deviceId AND ended_ms IS NULL" + RowLockSuffix,
+                new { productId, deviceId }, tx);
+            if (player is not null) break;
+            if (attempt == 3) throw new InvalidOperationException("the device's account was ended during each of three logins");
+            if (!created)
+            {
+                // New accounts are made one at a time (across instances too), so the limits count exactly.
+                await LockAccountCreationAsync(connection, tx);
+                if (limits is not null) await CheckAccountLimitsAsync(connection, tx, productId, deviceId, nowMs, limits);
+            }
+            created = await connection.ExecuteAsync(
+                "INSERT INTO players (product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold) " +
+                "VALUES (@productId, @deviceId, @nowMs, 0, 0, 1, @nowMs, 0, 0) ON CONFLICT (product_id, device_id) WHERE ended_ms IS NULL DO NOTHING",
+                new { productId, deviceId, nowMs }, tx) == 1 || created;
+        }
         await connection.ExecuteAsync(
             "INSERT INTO tokens (hash, player_id, created_ms, used_ms) VALUES (@tokenHash, @Id, @nowMs, @nowMs)",
             new { tokenHash, player.Id, nowMs }, tx);
         await tx.CommitAsync(ct);
         return new LoginResult(player, created);
+    }
+
+    /// <summary>Serialises the making of accounts, so the limits' counts see every account made before.</summary>
+    protected virtual Task LockAccountCreationAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
+
+    private static async Task CheckAccountLimitsAsync(DbConnection connection, DbTransaction tx, string productId, string deviceId, long nowMs,
+        AccountLimits limits)
+    {
+        if (limits.PerDevicePerDay > 0)
+        {
+            var since = nowMs - (long)AccountLimits.DeviceWindow.TotalMilliseconds;
+            var (count, oldest) = await connection.QuerySingleAsync<(long, long?)>(
+                "SELECT COUNT(*), MIN(created_ms) FROM players WHERE product_id = @productId AND device_id = @deviceId AND created_ms > @since",
+                new { productId, deviceId, since }, tx);
+            if (count >= limits.PerDevicePerDay)
+                throw new AccountLimitException(perDevice: true, (oldest ?? nowMs) - since);
+        }
+        if (limits.PerMinute > 0)
+        {
+            var since = nowMs - (long)AccountLimits.ServerWindow.TotalMilliseconds;
+            var (count, oldest) = await connection.QuerySingleAsync<(long, long?)>(
+                "SELECT COUNT(*), MIN(created_ms) FROM players WHERE created_ms > @since", new { since }, tx);
+            if (count >= limits.PerMinute)
+                throw new AccountLimitException(perDevice: false, (oldest ?? nowMs) - since);
+        }
     }
 
     /// <summary>The plain reads' lookup, which each engine keeps prepared in its own way.</summary>
@@ -92,6 +159,17 @@ internal abstract class SqlGameStore : IGameStore
             "UPDATE tokens SET revoked_ms = @nowMs WHERE hash = @tokenHash AND revoked_ms IS NULL",
             new { tokenHash, nowMs }, cancellationToken: ct)) == 1;
     }
+
+    public virtual async Task<int> RevokeAccountTokensAsync(long playerId, long nowMs, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        return await RevokeAccountTokensAsync(connection, null, playerId, nowMs, ct);
+    }
+
+    /// <summary>The same within a caller's transaction, so what records the revocation commits with it.</summary>
+    internal static Task<int> RevokeAccountTokensAsync(DbConnection connection, DbTransaction? transaction, long playerId, long nowMs, CancellationToken ct) =>
+        connection.ExecuteAsync(new CommandDefinition(SqlPlayerSession.RevokeAccountTokensSql, new { Id = playerId, nowMs }, transaction, cancellationToken: ct));
 
     public virtual async Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
     {
@@ -133,6 +211,25 @@ internal abstract class SqlGameStore : IGameStore
             "FROM players p", cancellationToken: ct));
         return rows.Where(r => r.BalanceFen != r.LedgerCash || r.Gold != r.LedgerGold).ToList();
     }
+
+    public async Task<LedgerPage> LedgerAsync(long playerId, string currency, long? beforeId, int limit, CancellationToken ct)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
+        await using var connection = await OpenAsync(ct);
+        // One more than asked for says whether older entries remain.
+        var rows = (await connection.QueryAsync<LedgerEntry>(new CommandDefinition(
+            (beforeId is null ? LedgerSql : LedgerBeforeSql) + " ORDER BY id DESC LIMIT @take",
+            new { playerId, currency, before = beforeId ?? 0, take = limit + 1 }, cancellationToken: ct))).AsList();
+        var more = rows.Count > limit;
+        if (more) rows.RemoveAt(limit);
+        return new LedgerPage(rows, more);
+    }
+
+    private const string LedgerSql =
+        "SELECT id AS Id, kind AS Kind, currency AS Currency, delta AS Amount, stage AS Stage, created_ms AS CreatedMs " +
+        "FROM ledger WHERE player_id = @playerId AND currency = @currency";
+
+    private const string LedgerBeforeSql = LedgerSql + " AND id < @before";
 
     public abstract ValueTask DisposeAsync();
 

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Cubeclear.Server.Economy;
 using Dapper;
 
 namespace Cubeclear.Server.Storage;
@@ -71,38 +72,75 @@ internal sealed class SqlPlayerSession(DbConnection database, DbTransaction? tra
             "SELECT paid_fen AS PaidFen, doubled AS Doubled FROM claims WHERE player_id = @Id AND claim_key = @claimKey",
             new { Id, claimKey }, transaction);
 
-    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs, bool doubled = false, long owedFen = 0)
+    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long stage = 0)
     {
         const string claim = "INSERT INTO claims (player_id, claim_key, created_ms, paid_fen, doubled) VALUES (@Id, @claimKey, @nowMs, @cashFen, @flag);";
-        return WriteAsync(claim + PaymentSql(cashFen, gold, owedFen != 0),
-            new { Id, claimKey, cashFen, gold, reason, nowMs, flag = doubled ? 1L : 0L, owedFen });
+        // One update of the player's row for all it changes: the balance, the day's total, what unclaimed
+        // packets owe and, for the oldest unclaimed stage packet, the next one (every packet below it is
+        // claimed, so it lies above).
+        var paid = cashFen != 0 || gold != 0;
+        var worth = EconomyRules.WorthFen(cashFen, gold);
+        var stagePacket = kind is LedgerKinds.Stage or LedgerKinds.StageDoubled && stage != 0;
+        var sets = new List<string>(4);
+        if (paid) sets.Add(PaySets);
+        if (worth != 0) sets.Add(DaySets);
+        if (stagePacket) sets.Add(OwedSets);
+        if (stagePacket && stage == Player.UnclaimedStage) sets.Add(NextUnclaimedSets);
+        var update = sets.Count == 0 ? "" : "UPDATE players SET " + string.Join(", ", sets) + " WHERE id = @Id;";
+        return WriteAsync(claim + update + LedgerSql(cashFen, gold),
+            new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, above = stage, worth, day = EconomyRules.PayDay(nowMs) });
     }
 
-    public Task PayAsync(long cashFen, long gold, string reason, long nowMs)
+    private const string PaySets = "balance_fen = balance_fen + @cashFen, gold = gold + @gold";
+
+    private const string DaySets = "day_paid_fen = CASE WHEN paid_day = @day THEN day_paid_fen + @worth ELSE @worth END, paid_day = @day";
+
+    /// <summary>What granted, unclaimed packets can still pay (each doubled) loses the packet claimed.</summary>
+    private const string OwedSets = "owed_fen = owed_fen - 2 * (SELECT o.amount_fen FROM stage_grants o WHERE o.player_id = @Id AND o.stage = @stage)";
+
+    /// <summary>The first unclaimed stage packet above stage @above, in stage order, stopping at the first.</summary>
+    private const string NextUnclaimedStage =
+        "SELECT g.stage FROM stage_grants g WHERE g.player_id = @Id AND g.stage > @above " +
+        "AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage) ORDER BY g.stage LIMIT 1";
+
+    /// <summary>The oldest unclaimed stage red packet above stage @above (0 for none) and its amount.</summary>
+    private const string NextUnclaimedSets =
+        "unclaimed_stage = COALESCE((" + NextUnclaimedStage + "), 0), " +
+        "unclaimed_fen = COALESCE((SELECT n.amount_fen FROM stage_grants n WHERE n.player_id = @Id AND n.stage = (" + NextUnclaimedStage + ")), 0)";
+
+    private const string NextUnclaimedSql = "UPDATE players SET " + NextUnclaimedSets + " WHERE id = @Id;";
+
+    public Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0) =>
+        cashFen == 0 && gold == 0 ? Task.CompletedTask : WriteAsync(PaymentSql(cashFen, gold), PaymentArgs(Id, cashFen, gold, kind, nowMs, stage));
+
+    /// <summary>The same for any player within a caller's transaction, which has locked the player's row (an operator's adjustment).</summary>
+    internal static Task PayAsync(DbConnection connection, DbTransaction? transaction, long playerId, long cashFen, long gold, string kind, long nowMs,
+        long stage = 0)
     {
         if (cashFen == 0 && gold == 0) return Task.CompletedTask;
-        return WriteAsync(PaymentSql(cashFen, gold, owed: false), new { Id, claimKey = (string?)null, cashFen, gold, reason, nowMs });
+        return connection.ExecuteAsync(PaymentSql(cashFen, gold), PaymentArgs(playerId, cashFen, gold, kind, nowMs, stage), transaction);
     }
 
-    /// <summary>
-    /// The balance change (with what granted packets still owe, when <paramref name="owed"/>) in one update of
-    /// the player's row, and its ledger rows (one statement for both currencies), as one batch.
-    /// </summary>
-    private static string PaymentSql(long cashFen, long gold, bool owed) => (cashFen != 0, gold != 0) switch
+    private static object PaymentArgs(long playerId, long cashFen, long gold, string kind, long nowMs, long stage) =>
+        new { Id = playerId, claimKey = (string?)null, cashFen, gold, kind, stage, nowMs };
+
+    /// <summary>The balance change and its ledger rows (one statement for both currencies) as one batch, so they cost one round trip.</summary>
+    private static string PaymentSql(long cashFen, long gold) => cashFen == 0 && gold == 0 ? "" : PayUpdate + LedgerSql(cashFen, gold);
+
+    /// <summary>The ledger rows of a payment: one per currency changed, in one statement.</summary>
+    private static string LedgerSql(long cashFen, long gold) => (cashFen != 0, gold != 0) switch
     {
-        (false, false) => owed ? OwedUpdate : "",
-        (true, false) => PayUpdate(owed) + LedgerInsert + CashRow + ";",
-        (false, true) => PayUpdate(owed) + LedgerInsert + GoldRow + ";",
-        (true, true) => PayUpdate(owed) + LedgerInsert + CashRow + ", " + GoldRow + ";",
+        (false, false) => "",
+        (true, false) => LedgerInsert + CashRow + ";",
+        (false, true) => LedgerInsert + GoldRow + ";",
+        (true, true) => LedgerInsert + CashRow + ", " + GoldRow + ";",
     };
 
-    private static string PayUpdate(bool owed) =>
-        "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold" + (owed ? ", owed_fen = owed_fen - @owedFen" : "") + " WHERE id = @Id;";
-
-    private const string OwedUpdate = "UPDATE players SET owed_fen = owed_fen - @owedFen WHERE id = @Id;";
-    private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES ";
-    private const string CashRow = "(@Id, 'cash', @cashFen, @reason, @claimKey, @nowMs)";
-    private const string GoldRow = "(@Id, 'gold', @gold, @reason, @claimKey, @nowMs)";
+    private const string PayUpdate = "UPDATE players SET " + PaySets + " WHERE id = @Id;";
+    // The reason column (what rows were named by before they had a kind) repeats the kind.
+    private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, kind, stage, claim_key, created_ms) VALUES ";
+    private const string CashRow = "(@Id, 'cash', @cashFen, @kind, @kind, @stage, @claimKey, @nowMs)";
+    private const string GoldRow = "(@Id, 'gold', @gold, @kind, @kind, @stage, @claimKey, @nowMs)";
 
     public async Task ChangeStageAsync(long stage, long level, long nowMs)
     {
@@ -113,10 +151,13 @@ internal sealed class SqlPlayerSession(DbConnection database, DbTransaction? tra
             "DELETE FROM stage_grants WHERE player_id = @Id AND stage > @stage;" +
             "DELETE FROM draws WHERE player_id = @Id AND stage > @stage;" +
             "UPDATE offers SET played = @stage WHERE player_id = @Id AND played > @stage;" +
-            "UPDATE players SET stage = @stage, level = @level, played = @stage, last_verify_ms = @nowMs, owed_fen = 2 * COALESCE((" +
+            "UPDATE players SET stage = @stage, level = @level, played = @stage, last_verify_ms = @nowMs, progress_fen = 2 * COALESCE((" +
+            "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id), 0), owed_fen = 2 * COALESCE((" +
             "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id AND NOT EXISTS (" +
-            "SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0) WHERE id = @Id;",
-            new { Id, stage, level, nowMs }, transaction);
+            "SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0), " +
+            "offer_played = CASE WHEN offer_played > @stage THEN @stage ELSE offer_played END WHERE id = @Id;" +
+            NextUnclaimedSql,
+            new { Id, stage, level, nowMs, above = 0L }, transaction);
     }
 
     public Task RecordVerificationAsync(long stage, long grantFen, long? drawStage, long level, long accSource, long nowMs)
@@ -124,7 +165,9 @@ internal sealed class SqlPlayerSession(DbConnection database, DbTransaction? tra
         var sql = "INSERT INTO stage_grants (player_id, stage, amount_fen, created_ms) VALUES (@Id, @stage, @grantFen, @nowMs);";
         if (drawStage is not null) sql += "INSERT INTO draws (player_id, stage, created_ms) VALUES (@Id, @drawStage, @nowMs) ON CONFLICT DO NOTHING;";
         sql += "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @nowMs, " +
-            "played = played + 1, owed_fen = owed_fen + 2 * @grantFen WHERE id = @Id;";
+            "played = played + 1, progress_fen = progress_fen + 2 * @grantFen, owed_fen = owed_fen + 2 * @grantFen, " +
+            "unclaimed_stage = CASE WHEN unclaimed_stage = 0 THEN @stage ELSE unclaimed_stage END, " +
+            "unclaimed_fen = CASE WHEN unclaimed_stage = 0 THEN @grantFen ELSE unclaimed_fen END WHERE id = @Id;";
         return WriteAsync(sql, new { Id, stage, grantFen, drawStage, level, accSource, nowMs });
     }
 
@@ -141,11 +184,14 @@ internal sealed class SqlPlayerSession(DbConnection database, DbTransaction? tra
 
     public Task<long> AddOfferAsync(long amountFen, long nowMs) =>
         connection.ExecuteScalarAsync<long>(
-            "INSERT INTO offers (player_id, amount_fen, created_ms, played) VALUES (@Id, @amountFen, @nowMs, @played) RETURNING id",
+            "INSERT INTO offers (player_id, amount_fen, created_ms, played) VALUES (@Id, @amountFen, @nowMs, @played) RETURNING id;" +
+            "UPDATE players SET offer_ms = @nowMs, offer_played = @played, offer_open = 1 WHERE id = @Id;",
             new { Id, amountFen, nowMs, played = Player.Played }, transaction);
 
     public Task CloseOfferAsync(long offerId, long nowMs) =>
-        WriteAsync("UPDATE offers SET claimed_ms = @nowMs WHERE id = @offerId AND player_id = @Id", new { Id, offerId, nowMs });
+        WriteAsync(
+            "UPDATE offers SET claimed_ms = @nowMs WHERE id = @offerId AND player_id = @Id;" +
+            "UPDATE players SET offer_open = 0 WHERE id = @Id;", new { Id, offerId, nowMs });
 
     public Task<DrawRow?> FindDrawAsync(long stage) =>
         connection.QuerySingleOrDefaultAsync<DrawRow?>(
@@ -154,10 +200,6 @@ internal sealed class SqlPlayerSession(DbConnection database, DbTransaction? tra
     public Task<long> CountOpenDrawsAsync() =>
         connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM draws WHERE player_id = @Id AND drawn_ms IS NULL", new { Id }, transaction);
-
-    public Task<DrawRow?> OldestOpenDrawAsync() =>
-        connection.QuerySingleOrDefaultAsync<DrawRow?>(
-            $"SELECT {DrawColumns} FROM draws WHERE player_id = @Id AND drawn_ms IS NULL ORDER BY stage LIMIT 1", new { Id }, transaction);
 
     public async Task<IReadOnlyList<DrawRow>> ListDrawsAsync(long nowMs, int limit) =>
         (await connection.QueryAsync<DrawRow>(
@@ -175,13 +217,23 @@ internal sealed class SqlPlayerSession(DbConnection database, DbTransaction? tra
             "SELECT claim_key FROM claims WHERE player_id = @Id AND claim_key LIKE @pattern",
             new { Id, pattern = prefix + "%" }, transaction)).AsList();
 
+    /// <summary>Revokes every live token of the account @Id at @nowMs.</summary>
+    internal const string RevokeAccountTokensSql = "UPDATE tokens SET revoked_ms = @nowMs WHERE player_id = @Id AND revoked_ms IS NULL";
+
+    public async Task EndAccountAsync(long nowMs)
+    {
+        await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Cancel, nowMs);
+        await WriteAsync("UPDATE players SET ended_ms = @nowMs WHERE id = @Id;" + RevokeAccountTokensSql + ";", new { Id, nowMs });
+    }
+
     public async Task ResetAsync(long nowMs)
     {
-        await PayAsync(-Player.BalanceFen, -Player.Gold, "reset", nowMs);
+        await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Reset, nowMs);
         foreach (var table in new[] { "claims", "stage_grants", "offers", "draws" })
-            await connection.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @Id", new { Id }, transaction);
-        await connection.ExecuteAsync(
-            "UPDATE players SET stage = 0, level = 1, acc_source = 0, last_verify_ms = @nowMs, played = 0, owed_fen = 0 WHERE id = @Id",
-            new { Id, nowMs }, transaction);
+            await WriteAsync($"DELETE FROM {table} WHERE player_id = @Id", new { Id });
+        await WriteAsync(
+            "UPDATE players SET stage = 0, level = 1, acc_source = 0, last_verify_ms = @nowMs, played = 0, progress_fen = 0, owed_fen = 0, " +
+            "offer_ms = 0, offer_played = 0, offer_open = 0, unclaimed_stage = 0, unclaimed_fen = 0 WHERE id = @Id",
+            new { Id, nowMs });
     }
 }

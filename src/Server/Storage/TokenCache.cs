@@ -70,6 +70,14 @@ internal sealed class TokenCache(TimeSpan lifetime, int capacity = 100_000)
         _entries.TryRemove(tokenHash, out _);
     }
 
+    /// <summary>Every token of the player was revoked (the notices follow, one a token).</summary>
+    public void RevokedPlayer(long playerId)
+    {
+        Interlocked.Increment(ref _epoch);
+        foreach (var (tokenHash, entry) in _entries)
+            if (entry.PlayerId == playerId) _entries.TryRemove(tokenHash, out _);
+    }
+
     /// <summary>The listening connection failed: notices may be lost, so nothing is kept until it listens again.</summary>
     public void Deaf()
     {

@@ -86,6 +86,62 @@ public sealed class DesktopHostTests
         Assert.All(whole.Parts, p => Assert.Equal((null, null), (p.Drawn, p.Shown)));
     }
 
+    /// <summary>Shows and hides a second sprite on the listed frames, and notes where the first one is each frame.</summary>
+    private sealed class Blinker : Behaviour
+    {
+        public readonly HashSet<int> ToggleOn = new();
+        public GameObject? Other;
+        public readonly List<(int Frame, float X)> Seen = new();
+
+        public override void Update()
+        {
+            if (ToggleOn.Contains(Time.frameCount)) Other!.SetActive(!Other.activeSelf);
+            transform.position += new Vector3(Time.deltaTime > 0 ? 0.25f : 0, 0, 0);
+            Seen.Add((Time.frameCount, transform.position.X));
+        }
+    }
+
+    private static Blinker RunBlinker(FakeBackend backend, int frames)
+    {
+        Blinker? blinker = null;
+        DesktopHost.Run(backend, new WindowOptions { Frames = frames }, host => host.Build(() =>
+        {
+            var other = new GameObject("other");
+            var o = other.AddComponent<SpriteRenderer>();
+            o.sprite = Sprite.Blank("other");
+            o.size = Vector2.One;
+            other.transform.position = new Vector3(-2, 3, 0);
+            var go = new GameObject("mover");
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = Sprite.Blank("mover");
+            sr.size = new Vector2(0.2f, 0.2f);
+            go.transform.position = new Vector3(-3, -5, 0);
+            blinker = go.AddComponent<Blinker>();
+            blinker.Other = other;
+            foreach (var f in new[] { 3, 6, 7 }) blinker.ToggleOn.Add(f);
+        }));
+        return blinker!;
+    }
+
+    [Fact]
+    public void What_appears_or_goes_is_drawn_in_part_and_the_game_runs_the_same_frames_either_way()
+    {
+        var parts = new FakeBackend { DrawsParts = true };
+        var inParts = RunBlinker(parts, 9);
+        var whole = new FakeBackend();
+        var wholeFrames = RunBlinker(whole, 9);
+
+        // Only the first frame is drawn whole: a sprite shown or hidden redraws where it is or was.
+        Assert.Equal(Enumerable.Range(1, 9), parts.Parts.Select(p => p.Frame));
+        Assert.Null(parts.Parts[0].Drawn);
+        Assert.All(parts.Parts.Skip(1), p => Assert.True(p.Drawn is { Length: > 0 } d && d.All(r => r.Width < 720 && r.Height < 1280),
+            $"frame {p.Frame} drew {(p.Drawn is null ? "all" : string.Join(", ", p.Drawn))}"));
+        // Every frame ran once, in order, on both backends: drawing in part changes nothing of the game.
+        Assert.Equal(Enumerable.Range(1, 9), inParts.Seen.Select(s => s.Frame));
+        Assert.Equal(inParts.Seen, wholeFrames.Seen);
+        Assert.All(whole.Parts, p => Assert.Null(p.Drawn));
+    }
+
     [Fact]
     public void Input_reaches_the_game_in_order_within_one_frame_and_print_screen_stays_the_windows()
     {

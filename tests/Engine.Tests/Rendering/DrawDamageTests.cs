@@ -128,26 +128,89 @@ public sealed class DrawDamageTests : IDisposable
     }
 
     [Fact]
-    public void Two_images_that_swap_their_order_both_redraw()
+    public void Two_images_that_swap_their_order_redraw_where_they_overlap()
     {
+        _still.transform.position = _sprite.transform.position + new Vector3(0.5f, 0.5f, 0);
+        _shown.CopyFrom(_drawer.Build(_host.World));
         _sprite.sortingOrder = 5;
         var parts = Damage();
-        Assert.True(Covers(parts, Box(_shown, ImageOf(_sprite))) && Covers(parts, Box(_shown, ImageOf(_still))), Show(parts));
+        var (a, b) = (Box(_shown, ImageOf(_sprite)), Box(_shown, ImageOf(_still)));
+        var overlap = (Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1));
+        Assert.True(Covers(parts, overlap), Show(parts));
     }
 
-    public static TheoryData<string> OtherMakeUp => new() { "hidden", "shown", "longer text", "clear colour" };
+    public static TheoryData<string> AddedOrRemoved => new() { "hidden", "shown", "longer text", "shorter text", "another image" };
 
     [Theory]
-    [MemberData(nameof(OtherMakeUp))]
-    public void A_frame_of_another_make_up_is_drawn_whole(string change)
+    [MemberData(nameof(AddedOrRemoved))]
+    public void What_appears_or_goes_redraws_where_it_was_or_is_and_nothing_still(string change)
     {
+        SpriteRenderer? added = null;
         switch (change)
         {
             case "hidden": _sprite.gameObject.SetActive(false); break;
-            case "shown": Sprite("new", Vector3.Zero); break;
+            case "shown": added = Sprite("new", new Vector3(-1, -2, 0)); break;
             case "longer text": _label.text = "123"; break;
-            case "clear colour": Camera.main.backgroundColor = new Color(0.5f, 0, 0); break;
+            case "shorter text": _label.text = "1"; break;
+            case "another image": _sprite.sprite = Engine.Sprite.Blank("another"); break;
         }
+        var parts = Damage();
+        var next = _drawer.List;
+        var boxes = change switch
+        {
+            "hidden" => [Box(_shown, ImageOf(_sprite))],
+            "shown" => [Box(next, ImageOf(added!))],
+            "another image" => new[] { Box(_shown, c => c.Kind == DrawCommandKind.Quads && c.Sprite?.name == "moving"), Box(next, ImageOf(_sprite)) },
+            _ => [Box(_shown, Text), Box(next, Text)],
+        };
+        foreach (var box in boxes) Assert.True(Covers(parts, box), $"{change}: {Show(parts)} misses {box}");
+        Assert.False(Overlaps(parts!, Box(_shown, ImageOf(_still))), $"{change}: the sprite that stood still is redrawn");
+        if (change is "hidden" or "shown" or "another image")
+            Assert.False(Overlaps(parts!, Box(_shown, Text)), $"{change}: the text that stood still is redrawn");
+    }
+
+    [Fact]
+    public void An_image_hidden_amid_many_redraws_only_itself_though_all_after_it_move_up_the_list()
+    {
+        var row = Enumerable.Range(0, 8).Select(i => Sprite("row " + i, new Vector3(-3 + i * 0.85f, -5, 0))).ToList();
+        foreach (var r in row) r.size = new Vector2(0.5f, 0.5f);
+        _shown.CopyFrom(_drawer.Build(_host.World));
+        row[2].gameObject.SetActive(false);
+        var parts = Damage();
+        Assert.True(Covers(parts, Box(_shown, ImageOf(row[2]))), Show(parts));
+        foreach (var other in row.Where(r => r != row[2]))
+            Assert.False(Overlaps(parts!, Box(_shown, ImageOf(other))), $"{other.name} is redrawn: {Show(parts)}");
+    }
+
+    [Fact]
+    public void What_changes_under_a_clip_is_redrawn_within_the_clip_only()
+    {
+        var canvas = UiFixture.Canvas("masked", 1);
+        var view = UiFixture.Element("view", canvas.transform, new Vector2(0, 200), new Vector2(200, 100));
+        view.gameObject.AddComponent<RectMask2D>();
+        var row = UiFixture.Panel("row", view, new Vector2(0, 30), new Vector2(180, 60));
+        _shown.CopyFrom(_drawer.Build(_host.World));
+        row.rectTransform.anchoredPosition = new Vector2(0, 70);
+        var parts = Damage()!;
+        Assert.NotEmpty(parts);
+        var clip = _drawer.List.Commands.First(c => c.Kind == DrawCommandKind.Clip && c.Clip is not null).Clip!.Value;
+        Assert.All(parts, p => Assert.Equal(p, p.Intersect(clip)));
+    }
+
+    [Fact]
+    public void Only_another_clear_colour_draws_the_frame_whole()
+    {
+        Camera.main.backgroundColor = new Color(0.5f, 0, 0);
         Assert.Null(Damage());
+    }
+
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(0.74, false)]
+    [InlineData(0.8, true)]
+    public void A_change_over_most_of_the_screen_is_drawn_whole(double share, bool whole)
+    {
+        var parts = new List<ScreenRect> { new(0, 0, 720, (int)(1280 * share)), new(0, 1280, 720, 500) };
+        Assert.Equal(whole, DrawDamage.CoversMost(parts, 720, 1280));
     }
 }

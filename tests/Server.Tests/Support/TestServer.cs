@@ -14,6 +14,7 @@ public sealed class TestServer : IAsyncDisposable
     private readonly RunningServer _server;
     private readonly ServerOptions _options;
     private readonly bool _ownsDatabase;
+    private bool _handedOver;
 
     private TestServer(TestDatabase database, RunningServer server, ManualClock clock, IGameStore store, ServerOptions options, bool ownsDatabase)
     {
@@ -32,6 +33,8 @@ public sealed class TestServer : IAsyncDisposable
     public Uri Address => _server.Address;
     public IServiceProvider Services => _server.Services;
 
+    public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
     /// <summary>A second store on the same database, as another instance would have.</summary>
     public IGameStore Store { get; }
 
@@ -48,21 +51,22 @@ public sealed class TestServer : IAsyncDisposable
             Developer = developer,
             Clock = clock,
             Logging = logging ?? (_ => { }),
-            // Tests sign in many players from one address; the limit has a test of its own.
+            // Tests sign in many players from one address in a minute of their clock; the limits have tests of their own.
             LoginsPerMinute = 0,
+            AccountsPerMinute = 0,
         };
+        chosen = options is null ? chosen : options(chosen);
         RunningServer server;
-        var final = options is null ? chosen : options(chosen);
         try
         {
-            server = await ServerHost.StartAsync(final);
+            server = await ServerHost.StartAsync(chosen);
         }
         catch
         {
             await database.DisposeAsync();
             throw;
         }
-        return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString), final, ownsDatabase: true);
+        return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString), chosen, ownsDatabase: true);
     }
 
     /// <summary>Another instance on this one's database, with the same options and clock, as a second server process would be.</summary>
@@ -70,6 +74,15 @@ public sealed class TestServer : IAsyncDisposable
     {
         var server = await ServerHost.StartAsync(_options);
         return new TestServer(Database, server, Clock, GameStoreFactory.Create(Database.ConnectionString), _options, ownsDatabase: false);
+    }
+
+    /// <summary>Shuts this server down as a stop does, and starts another on the same database and clock (dispose that one).</summary>
+    public async Task<TestServer> RestartAsync()
+    {
+        _handedOver = true;
+        await DisposeAsync();
+        var server = await ServerHost.StartAsync(_options);
+        return new TestServer(Database, server, Clock, GameStoreFactory.Create(Database.ConnectionString), _options, _ownsDatabase);
     }
 
     public async Task<Reply> SendAsync(HttpMethod method, string path, string? body, string? token)
@@ -87,9 +100,9 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<Reply> LoginAsync(string deviceId, string product = "10003") =>
         await SendAsync(HttpMethod.Post, "/sdk/v1/tourist_login", $"{{\"device_id\":\"{deviceId}\",\"product_id\":\"{product}\"}}", null);
 
-    public async Task<GamePlayer> NewPlayerAsync()
+    public async Task<GamePlayer> NewPlayerAsync(string? deviceId = null)
     {
-        var reply = (await LoginAsync($"device-{Interlocked.Increment(ref _devices)}-{Guid.NewGuid():N}")).Ok();
+        var reply = (await LoginAsync(deviceId ?? $"device-{Interlocked.Increment(ref _devices)}-{Guid.NewGuid():N}")).Ok();
         return new GamePlayer(this, reply.Data.GetProperty("id").GetString()!, reply.Data.GetProperty("access_token").GetString()!);
     }
 
@@ -105,6 +118,6 @@ public sealed class TestServer : IAsyncDisposable
         Http.Dispose();
         await _server.StopAsync();
         await Store.DisposeAsync();
-        if (_ownsDatabase) await Database.DisposeAsync();
+        if (_ownsDatabase && !_handedOver) await Database.DisposeAsync();
     }
 }
