@@ -1,4 +1,5 @@
 using Cubeclear.Server.Auth;
+using Cubeclear.Server.Game;
 using Cubeclear.Server.Storage;
 using Cubeclear.Server.Tests.Support;
 using Dapper;
@@ -71,6 +72,45 @@ public sealed class TokenCacheTests
 
         await ExecuteAsync(first, "DELETE FROM ledger; DELETE FROM claims; DELETE FROM stage_grants; DELETE FROM draws; DELETE FROM offers; DELETE FROM tokens; DELETE FROM players", hash);
         await RefusedAsync(second, Same(second, player));
+    }
+
+    [Theory, Postgres("blocked through the console's store", "cancelled through /sdk/v1/cancel_account", "ended in the database, its tokens left live")]
+    public async Task A_blocked_or_ended_player_never_acts_through_a_remembered_token(string backend, string change)
+    {
+        await using var first = await TestServer.StartAsync(backend, options: o => o with { TokenCacheTime = Long });
+        await using var second = await first.StartAnotherInstanceAsync();
+        var player = await first.NewPlayerAsync("device-" + Guid.NewGuid().ToString("N"));
+        var hash = AccessTokens.Hash(player.Token);
+        var id = long.Parse(player.Uid, System.Globalization.CultureInfo.InvariantCulture);
+        (await player.VerifyAsync(2)).Ok();
+        await RememberedAsync(second, Same(second, player), hash);
+
+        switch (change)
+        {
+            case "blocked through the console's store":
+                Assert.True(await first.Store.Console.SetBlockedAsync(id, true, "op", "scripted", first.NowMs, CancellationToken.None));
+                break;
+            case "cancelled through /sdk/v1/cancel_account":
+                (await first.SendAsync(HttpMethod.Post, "/sdk/v1/cancel_account", null, player.Token)).Ok();
+                break;
+            default:
+                await ExecuteAsync(first, "UPDATE players SET ended_ms = 1 WHERE id = (SELECT player_id FROM tokens WHERE hash = @hash)", hash);
+                break;
+        }
+
+        // The very next request, on the instance that remembers the token: no notice is waited for.
+        var reply = await Same(second, player).PostAsync("/elimination/stages");
+        var blocked = change.StartsWith("blocked", StringComparison.Ordinal);
+        Assert.Equal(blocked ? (403, GameCall.BlockedMessage) : (401, reply.Message), (reply.Status, reply.Message));
+        // A block revokes nothing, and neither did the database's change: no notice came, and the row read by id refused.
+        if (change != "cancelled through /sdk/v1/cancel_account") Assert.True(Cache(second).Holds(hash));
+        Assert.Equal(blocked ? 403 : 401, (await Same(second, player).VerifyAsync(3)).Status);
+        var row = await first.Store.Console.FindPlayerAsync(id, 0, CancellationToken.None);
+        Assert.Equal(2, row!.Stage);
+        Assert.Equal(!blocked, row.EndedMs is not null);
+        if (!blocked) return;
+        Assert.True(await first.Store.Console.SetBlockedAsync(id, false, "op", "cleared", first.NowMs, CancellationToken.None));
+        (await Same(second, player).PostAsync("/elimination/stages")).Ok();
     }
 
     [Theory, Postgres]

@@ -11,6 +11,12 @@ internal static class PlayerRecord
         "p.played, p.progress_fen, p.offer_ms, p.offer_played, p.offer_open, p.unclaimed_stage, p.unclaimed_fen, p.paid_day, p.day_paid_fen, t.used_ms, " +
         "p.blocked_ms";
 
+    /// <summary>
+    /// A token finds its player only while the token is live and the account not ended (a cancellation
+    /// revokes every token with it; the second condition keeps a row read by the player's id alone to the same rule).
+    /// </summary>
+    public const string LiveToken = "t.revoked_ms IS NULL AND p.ended_ms IS NULL";
+
     /// <summary>The player from <see cref="Columns"/>, which start at column <paramref name="first"/>.</summary>
     public static PlayerRow Read(DbDataReader row, int first) => new()
     {

@@ -13,7 +13,7 @@ internal abstract class SqlGameStore : IGameStore
         "p.played AS Played, p.progress_fen AS ProgressFen, p.offer_ms AS OfferMs, p.offer_played AS OfferPlayed, p.offer_open AS OfferOpen, " +
         "p.unclaimed_stage AS UnclaimedStage, p.unclaimed_fen AS UnclaimedFen, p.paid_day AS PaidDay, p.day_paid_fen AS DayPaidFen, " +
         "p.blocked_ms AS BlockedMs, t.used_ms AS TokenUsedMs " +
-        "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
+        "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND " + PlayerRecord.LiveToken;
 
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +

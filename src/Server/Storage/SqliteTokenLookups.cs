@@ -11,7 +11,7 @@ namespace Cubeclear.Server.Storage;
 internal sealed class SqliteTokenLookups : IAsyncDisposable
 {
     private const string Sql =
-        "SELECT " + PlayerRecord.Columns + " FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = $hash AND t.revoked_ms IS NULL";
+        "SELECT " + PlayerRecord.Columns + " FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = $hash AND " + PlayerRecord.LiveToken;
 
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
     private readonly ConcurrentBag<PreparedLookup> _idle = [];
