@@ -65,6 +65,45 @@ public sealed class LogTextTests
         Assert.All(lines, l => Assert.False(HasUnsafe(l), "a log line holds a raw control character: " + LogText.Escape(l)));
     }
 
+    [Fact]
+    public async Task What_a_console_sign_in_brings_reaches_no_log_line_raw()
+    {
+        var logs = new CapturingLoggerProvider();
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, logging: l => l.AddProvider(logs).SetMinimumLevel(LogLevel.Trace),
+            options: o => o with { ConsoleSignInsPerMinute = 3 });
+        await Operators.AddAsync(server, "alice");
+        HttpClient NewClient() => new(new HttpClientHandler { CookieContainer = new System.Net.CookieContainer() }) { BaseAddress = server.Address };
+        using var first = NewClient();
+        using var second = NewClient();
+
+        async Task<int> SignInAsync(HttpClient client, string name, string password)
+        {
+            const string target = "/console/signin?returnUrl=%2Fconsole%1b%5B2J";
+            var form = await client.GetStringAsync(target);
+            var token = System.Text.RegularExpressions.Regex.Match(form, "name=\"__RequestVerificationToken\" type=\"hidden\" value=\"([^\"]+)\"").Groups[1].Value;
+            Assert.NotEqual("", token);
+            using var reply = await client.PostAsync(target, new FormUrlEncodedContent(new Dictionary<string, string>
+            {
+                ["Name"] = name,
+                ["Password"] = password,
+                ["__RequestVerificationToken"] = token,
+            }));
+            return (int)reply.StatusCode;
+        }
+
+        // Three attempts a minute from one address: the fourth is refused before its name is looked at.
+        Assert.Equal(200, await SignInAsync(first, "alice\u001b[2J\u2028\b\bbob", "\u001b]0;owned\u0007"));
+        Assert.Equal(200, await SignInAsync(first, "alice", ConsoleBrowser.Password));
+        Assert.Equal(200, await SignInAsync(second, "\u001b[31mRED\r\nfake line", "x"));
+        Assert.Equal(429, await SignInAsync(second, "\u009b2J", "x"));
+
+        var lines = logs.Lines.ToList();
+        Assert.Contains(lines, l => l.Contains("console: a sign-in as (unknown) from 127.0.0.1 was refused", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("console: alice signed in from 127.0.0.1", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("console: too many sign-in attempts from 127.0.0.1", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.False(HasUnsafe(l), "a log line holds a raw control character: " + LogText.Escape(l)));
+    }
+
     /// <summary>What <see cref="LogText"/> must never let through (CapturingLoggerProvider ends its lines with no newline of its own).</summary>
     private static bool HasUnsafe(string line)
     {

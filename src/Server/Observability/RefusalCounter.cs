@@ -58,7 +58,7 @@ public sealed partial class RefusalCounter(IGameStore store, TimeProvider clock,
             {
                 foreach (var count in taken) _pending.AddOrUpdate((count.Day, count.Status), count.Refused, (_, n) => n + count.Refused);
                 if (e is OperationCanceledException && ct.IsCancellationRequested) throw;
-                if (!_failing) Failed(logger, e.GetType().Name, e.Message.Split('\n', 2)[0]);
+                if (!_failing) Failed(logger, e.GetType().Name, LogText.Escape(e.Message.Split('\n', 2)[0]));
                 _failing = true;
             }
         }

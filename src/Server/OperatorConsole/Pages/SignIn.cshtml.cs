@@ -1,5 +1,6 @@
 using System.Net;
 using Cubeclear.Server.Hosting;
+using Cubeclear.Server.Observability;
 using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Http;
@@ -47,13 +48,15 @@ public sealed partial class SignInModel(IGameStore store, ServerOptions options,
         if (!OperatorPasswords.Verify(row?.PasswordHash, password))
         {
             // An unknown name is not written down: it may be a password typed in the wrong field.
-            Refused(logger, row?.Name ?? "(unknown)", address);
+            var tried = row is null ? "(unknown)" : LogText.Escape(row.Name, spaces: true);
+            Refused(logger, tried, address);
             Message = "The name or the password is wrong.";
             return Page();
         }
         await HttpContext.SignInAsync(OperatorCookie.Scheme, OperatorCookie.Principal(row!), new AuthenticationProperties { IsPersistent = false });
         await store.Console.SignedInAsync(row!.Id, options.Clock.GetUtcNow().ToUnixTimeMilliseconds(), HttpContext.RequestAborted);
-        SignedIn(logger, row.Name, address);
+        var name = LogText.Escape(row.Name, spaces: true);
+        SignedIn(logger, name, address);
         return LocalRedirect(Destination());
     }
 
