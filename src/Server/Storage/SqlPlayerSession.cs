@@ -220,11 +220,10 @@ internal sealed class SqlPlayerSession(DbConnection database, DbTransaction? tra
     /// <summary>Revokes every live token of the account @Id at @nowMs.</summary>
     internal const string RevokeAccountTokensSql = "UPDATE tokens SET revoked_ms = @nowMs WHERE player_id = @Id AND revoked_ms IS NULL";
 
-    public async Task EndAccountAsync(long nowMs)
-    {
-        await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Cancel, nowMs);
-        await WriteAsync("UPDATE players SET ended_ms = @nowMs WHERE id = @Id;" + RevokeAccountTokensSql + ";", new { Id, nowMs });
-    }
+    /// <summary>The forfeit, the end and the revocation as one batch.</summary>
+    public Task EndAccountAsync(long nowMs) =>
+        WriteAsync(PaymentSql(-Player.BalanceFen, -Player.Gold) + "UPDATE players SET ended_ms = @nowMs WHERE id = @Id;" + RevokeAccountTokensSql + ";",
+            PaymentArgs(Id, -Player.BalanceFen, -Player.Gold, LedgerKinds.Cancel, nowMs, 0));
 
     public async Task ResetAsync(long nowMs)
     {
