@@ -114,6 +114,10 @@ public static class WalSoak
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         var held = all.Where(w => w.At >= heldFrom && w.At <= heldUntil).Select(w => w.Ticks).ToArray();
         var logWhenReadEnded = samples.Where(s => s.At <= heldUntil).Select(s => s.Bytes).DefaultIfEmpty(0).Last();
+        // What the log grew by while the read held it, per thousand writes answered meanwhile: whether a
+        // bigger log means more written or more log for each write.
+        var logWhenReadBegan = samples.Where(s => s.At <= heldFrom).Select(s => s.Bytes).DefaultIfEmpty(0).Last();
+        var perThousand = held.Length == 0 ? double.NaN : (logWhenReadEnded - logWhenReadBegan) / (held.Length / 1000.0);
         var backUnder = samples.FirstOrDefault(s => s.At > heldUntil && s.Bytes <= LogBound);
         return new SoakResult(
             readerTime is { } r ? $"outside read held {r.TotalSeconds:0} s" : "plain",
@@ -123,7 +127,7 @@ public static class WalSoak
             Percentile(samples.Select(s => s.Bytes), 0.50), Percentile(samples.Select(s => s.Bytes), 0.99), samples.Max(s => s.Bytes),
             double.IsNaN(heldUntil) ? null : logWhenReadEnded,
             double.IsNaN(heldUntil) ? null : backUnder.At > 0 ? backUnder.At - heldUntil : double.PositiveInfinity,
-            after, new FileInfo(file).Length);
+            after, new FileInfo(file).Length, held.Length, perThousand);
     }
 
     private static long Percentile(IEnumerable<long> values, double p)
@@ -133,6 +137,8 @@ public static class WalSoak
     }
 
     private static string Mb(double bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
+
+    private static string Kb(double bytes) => (bytes / 1024.0).ToString("0", CultureInfo.InvariantCulture) + " kB";
 
     private static string Markdown(IReadOnlyList<SoakResult> all, BenchOptions options, TimeSpan time)
     {
@@ -145,8 +151,8 @@ public static class WalSoak
         text.AppendLine(CultureInfo.InvariantCulture,
             $"SQLite write-ahead log, {options.Connections} connections of verify + claim{(options.WalSoakWritesOnly ? "" : " + stages")}, {time.TotalSeconds:0} s, {options.Runs} runs; medians over the runs.");
         text.AppendLine();
-        text.AppendLine("| soak | requests/s | write p50 ms | write p99 ms | write p99 while read held ms | log median | log p99 | log largest | log when the read ended | under 16 MiB again after | after clean stop | failures |");
-        text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+        text.AppendLine("| soak | requests/s | write p50 ms | write p99 ms | write p99 while read held ms | writes while read held | log growth per 1,000 writes while held | log median | log p99 | log largest | log when the read ended | under 16 MiB again after | after clean stop | failures |");
+        text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
         foreach (var group in all.GroupBy(r => r.Kind))
         {
             var rows = group.ToList();
@@ -157,6 +163,8 @@ public static class WalSoak
             {
                 group.Key, F(r => r.Rate, "0"), F(r => r.WriteP50Ms, "0.00"), F(r => r.WriteP99Ms, "0.00"),
                 reader ? F(r => r.WriteP99HeldMs, "0.00") : "",
+                reader ? F(r => r.HeldWrites, "0") : "",
+                reader ? Kb(Median(rows.Select(r => r.GrowthPerThousandWrites))) : "",
                 Size(r => r.LogMedian), Size(r => r.LogP99), Size(r => r.LogLargest),
                 reader ? Size(r => r.LogWhenReadEnded!.Value) : "",
                 reader ? F(r => r.BackUnderSeconds!.Value, "0.0") + " s" : "",
@@ -168,7 +176,8 @@ public static class WalSoak
     }
 
     private sealed record SoakResult(string Kind, double Rate, long Failures, double WriteP50Ms, double WriteP99Ms, double WriteP99HeldMs,
-        long LogMedian, long LogP99, long LogLargest, long? LogWhenReadEnded, double? BackUnderSeconds, long AfterStop, long DatabaseBytes)
+        long LogMedian, long LogP99, long LogLargest, long? LogWhenReadEnded, double? BackUnderSeconds, long AfterStop, long DatabaseBytes,
+        long HeldWrites, double GrowthPerThousandWrites)
     {
         public string Line()
         {
@@ -176,7 +185,8 @@ public static class WalSoak
                 $"{Kind}: {Rate:0} requests/s ({Failures} failed); writes p50 {WriteP50Ms:0.00} ms, p99 {WriteP99Ms:0.00} ms");
             var held = LogWhenReadEnded is { } ended
                 ? string.Create(CultureInfo.InvariantCulture,
-                    $", p99 {WriteP99HeldMs:0.00} ms while the read was held; log {Mb(ended)} when it ended, under 16 MiB again {BackUnderSeconds:0.0} s later")
+                    $", p99 {WriteP99HeldMs:0.00} ms while the read was held ({HeldWrites} writes, the log growing {Kb(GrowthPerThousandWrites)} per 1,000); " +
+                    $"log {Mb(ended)} when it ended, under 16 MiB again {BackUnderSeconds:0.0} s later")
                 : "";
             return rates + held + $"; log median {Mb(LogMedian)}, p99 {Mb(LogP99)}, largest {Mb(LogLargest)}; after the clean stop {Mb(AfterStop)}; database {Mb(DatabaseBytes)}";
         }
