@@ -77,7 +77,10 @@ public sealed class BenchmarkSmokeTests : IDisposable
 
         var soak = BenchProcess.Run("Cubeclear.Bench.Server.dll", ["--wal-soak", "1", "--connections", "2"], new Dictionary<string, string?>(), Limit);
         Assert.True(soak.ExitCode == 0, soak.ToString());
-        Assert.Contains(soak.OutputLines, l => l.StartsWith("SQLite write-ahead log under 2 connections", StringComparison.Ordinal) && l.Contains("(0 failed)", StringComparison.Ordinal));
+        Assert.Contains(soak.OutputLines, l => l.StartsWith("SQLite write-ahead log, 2 connections", StringComparison.Ordinal));
+        var runs = soak.OutputLines.Where(l => l.StartsWith("run ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(runs);
+        Assert.All(runs, l => Assert.Contains("(0 failed)", l, StringComparison.Ordinal));
     }
 
     [Fact]
