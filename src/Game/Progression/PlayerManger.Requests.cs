@@ -21,13 +21,13 @@ public sealed partial class PlayerManger
         ProductId = api.ProductId;
         // A signed-in player sees the server's numbers from the start, not zeros until the first claim;
         // the start-of-game request reads the balance and level.
-        if (api.AccessToken.Length > 0) RefreshGoalAndDraws();
+        if (api.AccessToken.Length > 0) RefreshGoalAndDraws(startRound = NewRound());
     }
 
     private ApiSettings Api => readJsondata?.Settings ?? ApiSettings.Current;
 
-    /// <summary>Signed in to the game server: without a token no request is sent.</summary>
-    public bool IsSignedIn => readJsondata != null && Api.AccessToken.Length > 0;
+    /// <summary>Signed in to the game server (and not stopped by it): otherwise no request is sent.</summary>
+    public bool IsSignedIn => !Blocked && readJsondata != null && Api.AccessToken.Length > 0;
 
     partial void SendRequest(string path, ref bool sent)
     {

@@ -33,7 +33,9 @@ internal static class AccountPanelTemplates
             Ui.Label("WorthLabel", t, "约合", 28, GameArt.Ink, Ui.Top, new Vector2(-90f, -385f), new Vector2(120f, 44f), TextAnchor.MiddleRight);
             panel.Txt_Moneny = Ui.Label("Txt_Moneny", t, "0.00元", 34, GameArt.Red, Ui.Top, new Vector2(90f, -385f), new Vector2(220f, 44f), TextAnchor.MiddleLeft, bold: true);
             panel.Txt_StageTips = Ui.Label("Txt_StageTips", t, "", 24, GameArt.Ink, Ui.Top, new Vector2(0f, -450f), new Vector2(540f, 40f));
-            panel.WithDraw = Ui.Button("WithDraw", t, GameArt.ButtonRed, "兑换提现", Ui.Bottom, new Vector2(0f, 90f), new Vector2(300f, 92f));
+            panel.btn_Record = Ui.Button("btn_Record", t, GameArt.ButtonBlue, "元宝记录", Ui.Bottom, new Vector2(-140f, 90f), new Vector2(220f, 88f), 28);
+            panel.WithDraw = Ui.Button("WithDraw", t, GameArt.ButtonRed, "兑换提现", Ui.Bottom, new Vector2(120f, 90f), new Vector2(260f, 92f));
+            panel.Offline = PanelFrame.OfflineNotice(t, Ui.Top, new Vector2(0f, -330f), new Vector2(540f, 420f));
             return root;
         });
         Resources.Register(GoldPath, prefab);

@@ -36,6 +36,7 @@ internal static class HudBuilder
         Praise(overlay.transform, tool);
         FirstTips(overlay.transform, tool);
         Pass(overlay.transform, tool);
+        Notice(overlay.transform, tool);
         RewardHudBuilder.Build(overlay.transform, tool,
             root.Find("TopBar/MoneyIcon")!.gameObject, root.Find("TopBar/GoldIcon")!.gameObject);
         BottomBar(root, tool);
@@ -162,6 +163,15 @@ internal static class HudBuilder
         var pass = Ui.Image("Pass", root, GameArt.PassBanner, Ui.Center, new Vector2(0f, 60f), new Vector2(600f, 280f));
         pass.gameObject.SetActive(false);
         tool.Pass = pass.gameObject;
+    }
+
+    private static void Notice(Transform root, UITool tool)
+    {
+        var box = Ui.Image("Notice", root, GameArt.Inset, Ui.Center, new Vector2(0f, -60f), new Vector2(600f, 96f), sliced: true);
+        var notice = box.gameObject.AddComponent<HudNotice>();
+        notice.Words = Ui.Label("Text", box.transform, "", 28, GameArt.Red, Ui.Center, Vector2.Zero, new Vector2(570f, 88f), bold: true);
+        box.gameObject.SetActive(false);
+        tool.notice = notice;
     }
 
     private static void BottomBar(Transform root, UITool tool)
