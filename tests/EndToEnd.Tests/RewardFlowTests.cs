@@ -95,14 +95,16 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
     [InlineData(false, 0.05)]
     public async Task A_task_is_claimed_once_from_its_row_and_the_hud_shows_the_paid_balance(bool doubled, double paid)
     {
-        await _server.PassStagesAsync(1, 10);
+        // Ten stages passed: the game verifies each stage it reaches, 2 to 11.
+        await _server.PassStagesAsync(2, 11);
         OpenGame(11);
 
         ClickHud("btn_Task");
         var panel = PanelOf<TaskPanel>(LoadPanelType.Task);
         Pump.Until(Host, () => panel.Rows.Count == PlayerManger.MaxTaskRows);
         var first = panel.Rows[0].GetComponent<TaskItem>()!;
-        Assert.Equal(("0.05元", "11/5", true), (first.Txt_Moneny!.text, first.Level!.text, first.bIsGet));
+        // A reached task's counter is full, never past its goal.
+        Assert.Equal(("0.05元", "11/11", true), (first.Txt_Moneny!.text, first.Level!.text, first.bIsGet));
         Assert.False(panel.Rows[2].GetComponent<TaskItem>()!.bIsGet);
 
         Click(first.btn_Get!);

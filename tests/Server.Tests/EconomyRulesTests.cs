@@ -115,11 +115,12 @@ public sealed class EconomyRulesTests
 
     [Theory]
     [InlineData(0, 4, null)]
-    [InlineData(3, 5, 5L)]
-    [InlineData(4, 12, 10L)]
+    [InlineData(4, 5, 5L)]
+    [InlineData(4, 12, 12L)]
+    [InlineData(9, 1000, 1000L)]
     [InlineData(10, 14, null)]
-    public void A_verification_opens_one_draw_when_it_crosses_a_multiple_of_five(long from, long to, long? opened) =>
-        Assert.Equal(opened, EconomyRules.DrawOpenedBy(from, to));
+    public void Every_fifth_stage_played_opens_a_draw_named_by_the_stage_verified(long playedBefore, long stage, long? opened) =>
+        Assert.Equal(opened, EconomyRules.DrawOpenedBy(playedBefore, stage));
 
     [Theory]
     [InlineData(0, "0.0")]

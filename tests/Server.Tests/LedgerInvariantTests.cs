@@ -19,7 +19,8 @@ public sealed class LedgerInvariantTests
         await moves.SampleAsync(async plan =>
         {
             var player = await server.NewPlayerAsync();
-            long stage = 0, cash = 0, gold = 0;
+            long stage = 0, played = 0, cash = 0, gold = 0;
+            var entries = new List<long>(); // every fifth stage played opens one, named by the stage verified
             foreach (var (move, pick) in plan)
             {
                 Reply reply;
@@ -27,7 +28,11 @@ public sealed class LedgerInvariantTests
                 {
                     case Move.Verify:
                         reply = await player.VerifyAsync(stage + 1 + pick * 2);
-                        if (reply.Status == 200) stage += 1 + pick * 2;
+                        if (reply.Status == 200)
+                        {
+                            stage += 1 + pick * 2;
+                            if (++played % 5 == 0) entries.Add(stage);
+                        }
                         break;
                     case Move.Claim or Move.ClaimDoubled:
                         reply = await player.PostAsync("/elimination/stages/receive", stage: Math.Max(1, stage - pick), excitation: move == Move.ClaimDoubled);
@@ -50,7 +55,8 @@ public sealed class LedgerInvariantTests
                         if (reply is { Status: 200, Message: "ok" }) cash += reply.Fen("reward");
                         break;
                     case Move.Draw:
-                        reply = await player.PostAsync("/elimination/init/luck_draw_prize_interval", stage: Math.Max(5, stage / 5 * 5 - 5 * pick));
+                        reply = await player.PostAsync("/elimination/init/luck_draw_prize_interval",
+                            stage: entries.Count > 0 ? entries[pick % entries.Count] : 5);
                         if (reply is { Status: 200, Message: "ok" })
                         {
                             var gift = reply.Data.GetProperty("gift_type").GetInt32();

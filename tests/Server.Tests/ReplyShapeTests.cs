@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Cubeclear.Server.Tests.Support;
 
 namespace Cubeclear.Server.Tests;
@@ -19,7 +18,8 @@ public sealed class ReplyShapeTests
         var player = new GamePlayer(server, login.Data.GetProperty("id").GetString()!, login.Data.GetProperty("access_token").GetString()!);
 
         var stages = (await player.PostAsync("/elimination/stages")).Ok();
-        Shape.Assert(stages.Data, ("level", Shape.Int), ("gloden", Shape.Int), ("reward", Shape.Amount));
+        Shape.Assert(stages.Data, ("level", Shape.Int), ("gloden", Shape.Int), ("reward", Shape.Amount), ("red_bag_ready", Shape.Flag),
+            ("unclaimed_stage", Shape.Int), ("unclaimed_reward", Shape.Amount));
         Assert.Equal("0.0", stages.Data.GetProperty("reward").GetRawText());
 
         var goals = (await player.GetAsync("/elimination/withdraw_list")).Ok();
@@ -34,7 +34,7 @@ public sealed class ReplyShapeTests
         var drawStatus = (await player.PostAsync("/elimination/init/luck_draw", click: 1)).Ok();
         Shape.Assert(drawStatus.Data, ("sure_luck_draw", Shape.Int), ("next_stage", Shape.Int), ("state", Shape.Flag), ("stage_num", Shape.Int));
         Assert.False(drawStatus.Data.GetProperty("state").GetBoolean());
-        Assert.Equal(5, drawStatus.Data.GetProperty("next_stage").GetInt32());
+        Assert.Equal(6, drawStatus.Data.GetProperty("next_stage").GetInt32()); // on stage 1, five to play
 
         for (var stage = 1; stage < 5; stage++) (await player.VerifyAsync(stage)).Ok();
         var verify = (await player.VerifyAsync(5)).Ok();
@@ -70,13 +70,14 @@ public sealed class ReplyShapeTests
         var ready = (await player.PostAsync("/elimination/init/luck_draw")).Ok();
         Assert.True(ready.Data.GetProperty("state").GetBoolean());
         Assert.Equal(1, ready.Data.GetProperty("sure_luck_draw").GetInt32());
-        Assert.Equal(5, ready.Data.GetProperty("stage_num").GetInt32());
+        Assert.Equal(5, ready.Data.GetProperty("stage_num").GetInt32()); // the stage being played: the highest verified
 
         var list = (await player.PostAsync("/elimination/init/luck_draw_withdrawal")).Ok();
         var entry = Assert.Single(list.Data.EnumerateArray());
         Shape.Assert(entry, ("type_id", Shape.Int), ("reward", Shape.Amount), ("gift_type", Shape.Int), ("gift_pic", Shape.Text),
             ("end_time", Shape.Int), ("stage_num", Shape.Int), ("now_date", Shape.Int), ("date", Shape.Text), ("state", Shape.Flag));
         Assert.False(entry.GetProperty("state").GetBoolean());
+        Assert.Equal(5, entry.GetProperty("stage_num").GetInt32()); // its name: the stage verified when it opened
 
         var draw = (await player.PostAsync("/elimination/init/luck_draw_prize_interval", stage: 5)).Ok();
         Shape.Assert(draw.Data, ("draw_id", Shape.Int), ("gift_type", Shape.Int), ("reward", Shape.Amount));
@@ -95,22 +96,17 @@ public sealed class ReplyShapeTests
     [Theory, Sqlite, Postgres]
     public async Task A_withdrawal_chance_is_listed_with_its_countdown_until_it_runs_out(string backend)
     {
-        await using var server = await TestServer.StartAsync(backend);
+        // Rolls 75 to 79 land on the withdrawal chance.
+        await using var server = await TestServer.StartAsync(backend, options: o => o with { WheelRoll = _ => 75 });
         var player = await server.NewPlayerAsync();
-        // Draw until the wheel lands on a withdrawal chance (5 % a draw; 200 entries make a miss vanishingly rare).
-        JsonElement? chance = null;
-        for (var stage = 5; stage <= 1000 && chance is null; stage += 5)
-        {
-            (await player.VerifyAsync(stage)).Ok();
-            var draw = (await player.PostAsync("/elimination/init/luck_draw_prize_interval", stage: stage)).Ok();
-            if (draw.Data.GetProperty("gift_type").GetInt32() == 300) chance = draw.Data;
-        }
-        Assert.NotNull(chance);
+        for (var stage = 1; stage <= 5; stage++) (await player.VerifyAsync(stage)).Ok();
+        var chance = (await player.PostAsync("/elimination/init/luck_draw_prize_interval", stage: 5)).Ok().Data;
+        Assert.Equal(300, chance.GetProperty("gift_type").GetInt32());
         var listed = (await player.PostAsync("/elimination/init/luck_draw_withdrawal")).Ok().Data.EnumerateArray()
             .Where(e => e.GetProperty("state").GetBoolean()).ToList();
         var entry = Assert.Single(listed);
         Assert.Equal(300, entry.GetProperty("gift_type").GetInt32());
-        Assert.Equal(Shape.Fen(chance.Value.GetProperty("reward")), Shape.Fen(entry.GetProperty("reward")));
+        Assert.Equal(Shape.Fen(chance.GetProperty("reward")), Shape.Fen(entry.GetProperty("reward")));
         Assert.Equal(3600, entry.GetProperty("now_date").GetInt32());
         Assert.InRange(entry.GetProperty("end_time").GetInt32(), 1, 3600);
 

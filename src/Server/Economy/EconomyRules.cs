@@ -86,15 +86,21 @@ public static class EconomyRules
         return 100.0 * (stage - from) / (to - from);
     }
 
-    /// <summary>The draw entry a verification from <paramref name="oldStage"/> to <paramref name="newStage"/> opens, if any.</summary>
-    public static long? DrawOpenedBy(long oldStage, long newStage)
-    {
-        var reached = newStage / StagesPerDraw;
-        return reached > oldStage / StagesPerDraw ? reached * StagesPerDraw : null;
-    }
+    /// <summary>
+    /// The draw entry the verification of <paramref name="stage"/> opens, if any: every fifth stage played
+    /// opens one, named by the stage verified (the stage the player is on from then), which is the goal
+    /// the draw counter showed. <paramref name="playedBefore"/>: stages played before it.
+    /// </summary>
+    public static long? DrawOpenedBy(long playedBefore, long stage) => (playedBefore + 1) % StagesPerDraw == 0 ? stage : null;
 
-    /// <summary>The stage at which the next draw opens after <paramref name="stage"/>.</summary>
-    public static long NextDrawStage(long stage) => (stage / StagesPerDraw + 1) * StagesPerDraw;
+    /// <summary>
+    /// The stage being played: the game verifies the stage it has reached once the one before is passed,
+    /// so that is the highest verified stage; a new player is on stage 1.
+    /// </summary>
+    public static long CurrentStage(long verifiedStage) => Math.Max(verifiedStage, 1);
+
+    /// <summary>Stages still to play, after <paramref name="played"/>, until the next draw entry opens (1 to 5).</summary>
+    public static long StagesToNextDraw(long played) => StagesPerDraw - played % StagesPerDraw;
 
     /// <summary>Picks a sector for <paramref name="roll"/> in [0, total weight).</summary>
     public static WheelSector SectorFor(int roll)

@@ -8,7 +8,7 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Cubeclear.Server.Game;
 
-/// <summary>The lucky draw: an entry opens every 5 verified stages; the server spins the wheel, once per entry.</summary>
+/// <summary>The lucky draw: an entry opens every fifth stage played; the server spins the wheel, once per entry.</summary>
 public static class LuckDrawEndpoints
 {
     private const int ListLimit = 50;
@@ -25,16 +25,17 @@ public static class LuckDrawEndpoints
     private static async Task StatusAsync(HttpContext context, GameServices services)
     {
         var call = await GameCall.BeginAsync(context, services);
-        var (stage, open, oldest) = await call.ReadAsync(async session =>
-            (session.Player.Stage, await session.CountOpenDrawsAsync(), await session.OldestOpenDrawAsync()));
-        // With a draw waiting, next_stage names its stage, so the game sees it as reached.
-        var next = oldest?.Stage ?? EconomyRules.NextDrawStage(stage);
+        var (player, open) = await call.ReadAsync(async session => (session.Player, await session.CountOpenDrawsAsync()));
+        // In the player's own stage numbers: with an entry open, the stage being played, so the game sees
+        // the goal reached; else the stage the player will be on when the next entry opens.
+        var current = EconomyRules.CurrentStage(player.Stage);
+        var next = open > 0 ? current : current + EconomyRules.StagesToNextDraw(player.Played);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
             w.WriteInt("sure_luck_draw", open);
             w.WriteInt("next_stage", next);
-            w.WriteBoolean("state", oldest is not null);
+            w.WriteBoolean("state", open > 0);
             w.WriteInt("stage_num", next);
             w.WriteEndObject();
         });
@@ -90,16 +91,16 @@ public static class LuckDrawEndpoints
             {
                 case GiftType.Cash:
                     rewardFen = sector.CashFen;
-                    await session.ClaimAndPayAsync(key, sector.CashFen, 0, "lucky draw cash", now);
+                    await session.ClaimAndPayAsync(key, sector.CashFen, 0, LedgerKinds.Draw, now, stage: stage);
                     break;
                 case GiftType.Gold:
                     rewardFen = sector.Gold * 100 / EconomyRules.GoldPerYuan;
-                    await session.ClaimAndPayAsync(key, 0, sector.Gold, "lucky draw gold", now);
+                    await session.ClaimAndPayAsync(key, 0, sector.Gold, LedgerKinds.Draw, now, stage: stage);
                     break;
                 default:
                     rewardFen = EconomyRules.NextGoalFen(session.Player.BalanceFen);
                     chanceUntil = now + (long)EconomyRules.WithdrawalChanceTime.TotalMilliseconds;
-                    await session.ClaimAndPayAsync(key, 0, 0, "lucky draw withdrawal chance", now);
+                    await session.ClaimAndPayAsync(key, 0, 0, LedgerKinds.Draw, now, stage: stage);
                     break;
             }
             await session.SetDrawResultAsync(stage, sector.DrawId, sector.GiftType, rewardFen, sector.Gold, chanceUntil, now);

@@ -16,18 +16,26 @@ public static class RedBagEndpoints
         app.MapPost("/elimination/red_bag/receive", context => ReceiveAsync(context, services));
     }
 
+    /// <summary>
+    /// Whether an offer is open, or "/elimination/red_bag" would open one now: a stage played since the
+    /// last offer was made and the offer interval passed since then.
+    /// </summary>
+    public static bool OfferReady(PlayerRow player, long nowMs, TimeSpan interval) =>
+        player.OfferOpen == 1
+        || (player.Played > player.OfferPlayed && (player.OfferMs == 0 || nowMs - player.OfferMs >= (long)interval.TotalMilliseconds));
+
     private static async Task OfferAsync(HttpContext context, GameServices services)
     {
         var call = await GameCall.BeginAsync(context, services);
         var now = services.NowMs;
         var amount = await call.WriteAsync(async session =>
         {
-            var latest = await session.LatestOfferAsync();
+            var player = session.Player;
             // Asking again while an offer is open shows the same offer, so a lost reply costs nothing.
-            if (latest is { ClaimedMs: null }) return latest.AmountFen;
-            if (session.Player.Played <= (latest?.Played ?? 0))
+            if (player.OfferOpen == 1 && await session.LatestOfferAsync() is { ClaimedMs: null } open) return open.AmountFen;
+            if (player.Played <= player.OfferPlayed)
                 throw new ApiException(409, "a floating red packet opens once per stage played; play a stage first");
-            var waitMs = latest is null ? 0 : latest.CreatedMs + (long)services.Options.OfferInterval.TotalMilliseconds - now;
+            var waitMs = player.OfferMs == 0 ? 0 : player.OfferMs + (long)services.Options.OfferInterval.TotalMilliseconds - now;
             if (waitMs > 0) throw new ApiException(429, $"the next red packet is ready in {waitMs / 1000.0:0.#} s");
             var fen = EconomyRules.OfferFen(session.Player.BalanceFen + session.Player.OwedFen);
             await session.AddOfferAsync(fen, now);
@@ -45,7 +53,7 @@ public static class RedBagEndpoints
             var offer = await session.LatestOfferAsync() ?? throw new ApiException(404, "there is no red packet offer to claim");
             if (offer.ClaimedMs is not null) return (Fen: offer.AmountFen, Repeat: true);
             await session.CloseOfferAsync(offer.Id, now);
-            await session.ClaimAndPayAsync(ClaimKeys.Offer(offer.Id), offer.AmountFen, 0, "floating red packet", now);
+            await session.ClaimAndPayAsync(ClaimKeys.Offer(offer.Id), offer.AmountFen, 0, LedgerKinds.Offer, now);
             return (Fen: offer.AmountFen, Repeat: false);
         });
         StageEndpoints.Count("offer", claim.Repeat ? null : claim.Fen);

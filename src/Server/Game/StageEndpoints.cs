@@ -22,12 +22,16 @@ public static class StageEndpoints
     {
         var call = await GameCall.BeginAsync(context, services);
         var player = await call.PlayerAsync();
+        var ready = RedBagEndpoints.OfferReady(player, services.NowMs, services.Options.OfferInterval);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
             w.WriteInt("level", player.Level);
             w.WriteInt("gloden", player.Gold);
             w.WriteYuan("reward", player.BalanceFen);
+            w.WriteBoolean("red_bag_ready", ready);
+            w.WriteInt("unclaimed_stage", player.UnclaimedStage);
+            w.WriteYuan("unclaimed_reward", player.UnclaimedStage == 0 ? 0 : player.UnclaimedFen);
             w.WriteEndObject();
         });
     }
@@ -45,16 +49,18 @@ public static class StageEndpoints
             var player = session.Player;
             if (stage <= player.Stage)
                 throw new ApiException(409, $"stage {stage} is not later than the last verified stage {player.Stage}");
-            // The score since the last verification, over the stages played since (skipped ones included).
-            if (accSource - player.AccSource > EconomyRules.MaxScorePerStage * (stage - player.Stage))
-                throw new ApiException(400, $"acc_source grew by {accSource - player.AccSource} over {stage - player.Stage} stages, more than they can score");
-            var needMs = (long)((stage - player.Stage) * services.Options.MinStageTime.TotalMilliseconds);
+            // The stages passed since the last verification (skipped ones included): from the stage the
+            // player was on to the one reached, and at least the one just played.
+            var passed = Math.Max(1, stage - EconomyRules.CurrentStage(player.Stage));
+            if (accSource - player.AccSource > EconomyRules.MaxScorePerStage * passed)
+                throw new ApiException(400, $"acc_source grew by {accSource - player.AccSource} over {passed} stages, more than they can score");
+            var needMs = (long)(passed * services.Options.MinStageTime.TotalMilliseconds);
             if (now - player.LastVerifyMs < needMs)
-                throw new ApiException(429, $"{stage - player.Stage} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
+                throw new ApiException(429, $"{passed} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
             // Sized as if every packet granted so far had been claimed (doubled): deferring claims gains nothing.
             var amount = EconomyRules.StageRedPacketFen(player.BalanceFen + player.OwedFen);
             var level = EconomyRules.LevelForStage(stage);
-            await session.RecordVerificationAsync(stage, amount, EconomyRules.DrawOpenedBy(player.Stage, stage), level, accSource, now);
+            await session.RecordVerificationAsync(stage, amount, EconomyRules.DrawOpenedBy(player.Played, stage), level, accSource, now);
             return (amount, upgraded: level > player.Level, level);
         });
         await Envelope.OkAsync(context, w =>
@@ -80,7 +86,7 @@ public static class StageEndpoints
             if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Repeat: true);
             var fen = doubled ? granted.AmountFen * 2 : granted.AmountFen;
             await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, doubled ? EconomyRules.DoubledStageGold : 0,
-                doubled ? "stage red packet doubled" : "stage red packet", now, doubled, owedFen: 2 * granted.AmountFen);
+                doubled ? LedgerKinds.StageDoubled : LedgerKinds.Stage, now, doubled, owedFen: 2 * granted.AmountFen, stage: stage);
             return (Fen: fen, Doubled: doubled, Repeat: false);
         }, grantStage: stage);
         Count("stage", claim.Repeat ? null : claim.Fen);

@@ -23,20 +23,22 @@ public static class TaskEndpoints
     private static async Task ListAsync(HttpContext context, GameServices services)
     {
         var call = await GameCall.BeginAsync(context, services);
-        var (played, claimed) = await call.ReadAsync(async session =>
-            (session.Player.Played, (await session.ClaimKeysAsync(ClaimKeys.TaskPrefix)).ToHashSet()));
+        var (player, claimed) = await call.ReadAsync(async session =>
+            (session.Player, (await session.ClaimKeysAsync(ClaimKeys.TaskPrefix)).ToHashSet()));
+        var current = EconomyRules.CurrentStage(player.Stage);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartArray();
             foreach (var task in EconomyRules.Tasks)
             {
+                var status = claimed.Contains(ClaimKeys.Task(task.Id)) ? Claimed : player.Played >= task.Stage ? Claimable : NotReached;
                 w.WriteStartObject();
                 w.WriteNumber("id", task.Id);
-                w.WriteNumber("task_level", task.Stage);
+                // In the player's own stage numbers: the stage being played plus the stages still to play,
+                // so "current / task_level" is full exactly when the task can be claimed.
+                w.WriteInt("task_level", status == NotReached ? current + task.Stage - player.Played : current);
                 w.WriteYuan("reward", task.RewardFen);
-                w.WriteNumber("recieve_status",
-                    claimed.Contains(ClaimKeys.Task(task.Id)) ? Claimed
-                    : played >= task.Stage ? Claimable : NotReached);
+                w.WriteNumber("recieve_status", status);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -57,7 +59,7 @@ public static class TaskEndpoints
             if (session.Player.Played < task.Stage)
                 throw new ApiException(409, $"task {task.Id} needs {task.Stage} stages played; the player has played {session.Player.Played}");
             var fen = doubled ? task.RewardFen * 2 : task.RewardFen;
-            await session.ClaimAndPayAsync(key, fen, 0, doubled ? "task doubled" : "task", now, doubled);
+            await session.ClaimAndPayAsync(key, fen, 0, doubled ? LedgerKinds.TaskDoubled : LedgerKinds.Task, now, doubled);
             return (Fen: fen, Doubled: doubled, Repeat: false);
         });
         StageEndpoints.Count("task", claim.Repeat ? null : claim.Fen);

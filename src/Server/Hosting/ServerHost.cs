@@ -113,6 +113,7 @@ public static class ServerHost
         RedBagEndpoints.Map(app, services);
         TaskEndpoints.Map(app, services);
         LuckDrawEndpoints.Map(app, services);
+        LedgerEndpoints.Map(app, services);
         DeveloperEndpoints.Map(app, services);
         return app;
     }

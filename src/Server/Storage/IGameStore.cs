@@ -37,4 +37,11 @@ public interface IGameStore : IAsyncDisposable
     Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null);
 
     Task<IReadOnlyList<LedgerMismatch>> AuditLedgerAsync(CancellationToken ct);
+
+    /// <summary>
+    /// One account's ledger in <paramref name="currency"/> (<see cref="LedgerCurrency"/>), newest first: at
+    /// most <paramref name="limit"/> entries older than the entry <paramref name="beforeId"/> (null: from
+    /// the newest). One query, no other account's rows.
+    /// </summary>
+    Task<LedgerPage> LedgerAsync(long playerId, string currency, long? beforeId, int limit, CancellationToken ct);
 }

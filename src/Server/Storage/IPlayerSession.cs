@@ -13,15 +13,17 @@ public interface IPlayerSession
 
     /// <summary>
     /// Takes the claim key and pays in one batch of statements: the claim row, the balance and one
-    /// ledger row per currency changed. The key must not be taken (checked under the player's lock);
+    /// ledger row per currency changed, of <paramref name="kind"/> (<see cref="LedgerKinds"/>) for
+    /// <paramref name="stage"/> (0: none). The key must not be taken (checked under the player's lock);
     /// if it is, the unique key fails the transaction rather than paying twice. The claim row keeps what
     /// was paid and <paramref name="doubled"/>, for answering a repeat; <paramref name="owedFen"/> comes off
-    /// what granted packets still owe.
+    /// what granted packets still owe. A stage red packet's claim moves the oldest unclaimed packet on.
     /// </summary>
-    Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs, bool doubled = false, long owedFen = 0);
+    Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long owedFen = 0,
+        long stage = 0);
 
     /// <summary>Adds to balance and gold and writes one ledger row per currency changed.</summary>
-    Task PayAsync(long cashFen, long gold, string reason, long nowMs);
+    Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0);
 
     /// <summary>
     /// Developer stage change: sets stage, level and stages played, and forgets the grants, draws and
@@ -45,7 +47,6 @@ public interface IPlayerSession
 
     Task<DrawRow?> FindDrawAsync(long stage);
     Task<long> CountOpenDrawsAsync();
-    Task<DrawRow?> OldestOpenDrawAsync();
     /// <summary>Open entries and withdrawal chances still running at <paramref name="nowMs"/>, oldest first.</summary>
     Task<IReadOnlyList<DrawRow>> ListDrawsAsync(long nowMs, int limit);
     Task SetDrawResultAsync(long stage, long drawId, long giftType, long rewardFen, long gold, long? chanceUntilMs, long nowMs);

@@ -17,6 +17,16 @@ public sealed class PlayerRow
     public long Played { get; init; }
     /// <summary>What granted, unclaimed stage red packets can still pay (each at most doubled).</summary>
     public long OwedFen { get; init; }
+    /// <summary>When the latest floating red packet offer was made; 0 before the first.</summary>
+    public long OfferMs { get; init; }
+    /// <summary>The stages played when the latest offer was made.</summary>
+    public long OfferPlayed { get; init; }
+    /// <summary>1 while the latest offer is open (unclaimed).</summary>
+    public long OfferOpen { get; init; }
+    /// <summary>The oldest stage whose granted red packet is unclaimed; 0 for none.</summary>
+    public long UnclaimedStage { get; init; }
+    /// <summary>What that packet pays plainly.</summary>
+    public long UnclaimedFen { get; init; }
     /// <summary>When the token this row was found by was last marked as used.</summary>
     public long TokenUsedMs { get; init; }
 }

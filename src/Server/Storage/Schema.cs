@@ -86,5 +86,45 @@ internal static class Schema
             owed_fen = 2 * COALESCE((SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = players.id
                 AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0);
         """,
+        // What the player numbers show without a second query: the latest floating red packet offer
+        // (when it was made, the stages played then, whether it is open) and the oldest granted,
+        // unclaimed stage red packet. Existing rows are filled from the offers and grants.
+        """
+        ALTER TABLE players ADD COLUMN offer_ms BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN offer_played BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN offer_open BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN unclaimed_stage BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN unclaimed_fen BIGINT NOT NULL DEFAULT 0;
+        UPDATE players SET
+            offer_ms = COALESCE((SELECT o.created_ms FROM offers o WHERE o.player_id = players.id ORDER BY o.id DESC LIMIT 1), 0),
+            offer_played = COALESCE((SELECT o.played FROM offers o WHERE o.player_id = players.id ORDER BY o.id DESC LIMIT 1), 0),
+            offer_open = CASE WHEN EXISTS (SELECT 1 FROM offers o WHERE o.player_id = players.id AND o.claimed_ms IS NULL) THEN 1 ELSE 0 END,
+            unclaimed_stage = COALESCE((SELECT MIN(g.stage) FROM stage_grants g WHERE g.player_id = players.id
+                AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0);
+        UPDATE players SET unclaimed_fen = COALESCE((SELECT g.amount_fen FROM stage_grants g
+            WHERE g.player_id = players.id AND g.stage = players.unclaimed_stage), 0);
+        """,
+        // The player's own ledger: each row's kind (a closed set) and the stage it belongs to (0: none),
+        // read newest first per currency. Existing rows are named from their reason and claim key.
+        """
+        ALTER TABLE ledger ADD COLUMN kind TEXT NOT NULL DEFAULT 'adjust';
+        ALTER TABLE ledger ADD COLUMN stage BIGINT NOT NULL DEFAULT 0;
+        UPDATE ledger SET
+            kind = CASE reason
+                WHEN 'stage red packet' THEN 'stage'
+                WHEN 'stage red packet doubled' THEN 'stage_doubled'
+                WHEN 'floating red packet' THEN 'offer'
+                WHEN 'task' THEN 'task'
+                WHEN 'task doubled' THEN 'task_doubled'
+                WHEN 'lucky draw cash' THEN 'draw'
+                WHEN 'lucky draw gold' THEN 'draw'
+                WHEN 'reset' THEN 'reset'
+                ELSE 'adjust' END,
+            stage = CASE
+                WHEN claim_key LIKE 'stage:%' THEN CAST(SUBSTR(claim_key, 7) AS BIGINT)
+                WHEN claim_key LIKE 'draw:%' THEN CAST(SUBSTR(claim_key, 6) AS BIGINT)
+                ELSE 0 END;
+        CREATE INDEX ledger_player_currency ON ledger (player_id, currency, id);
+        """,
     ];
 }

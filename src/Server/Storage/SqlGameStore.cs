@@ -10,12 +10,14 @@ internal abstract class SqlGameStore : IGameStore
     private const string PlayerByTokenSql =
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
         "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
-        "p.played AS Played, p.owed_fen AS OwedFen, t.used_ms AS TokenUsedMs " +
+        "p.played AS Played, p.owed_fen AS OwedFen, p.offer_ms AS OfferMs, p.offer_played AS OfferPlayed, p.offer_open AS OfferOpen, " +
+        "p.unclaimed_stage AS UnclaimedStage, p.unclaimed_fen AS UnclaimedFen, t.used_ms AS TokenUsedMs " +
         "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
 
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
-        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, owed_fen AS OwedFen";
+        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, owed_fen AS OwedFen, " +
+        "offer_ms AS OfferMs, offer_played AS OfferPlayed, offer_open AS OfferOpen, unclaimed_stage AS UnclaimedStage, unclaimed_fen AS UnclaimedFen";
 
     public abstract string Kind { get; }
 
@@ -131,6 +133,25 @@ internal abstract class SqlGameStore : IGameStore
             "FROM players p", cancellationToken: ct));
         return rows.Where(r => r.BalanceFen != r.LedgerCash || r.Gold != r.LedgerGold).ToList();
     }
+
+    public async Task<LedgerPage> LedgerAsync(long playerId, string currency, long? beforeId, int limit, CancellationToken ct)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
+        await using var connection = await OpenAsync(ct);
+        // One more than asked for says whether older entries remain.
+        var rows = (await connection.QueryAsync<LedgerEntry>(new CommandDefinition(
+            (beforeId is null ? LedgerSql : LedgerBeforeSql) + " ORDER BY id DESC LIMIT @take",
+            new { playerId, currency, before = beforeId ?? 0, take = limit + 1 }, cancellationToken: ct))).AsList();
+        var more = rows.Count > limit;
+        if (more) rows.RemoveAt(limit);
+        return new LedgerPage(rows, more);
+    }
+
+    private const string LedgerSql =
+        "SELECT id AS Id, kind AS Kind, currency AS Currency, delta AS Amount, stage AS Stage, created_ms AS CreatedMs " +
+        "FROM ledger WHERE player_id = @playerId AND currency = @currency";
+
+    private const string LedgerBeforeSql = LedgerSql + " AND id < @before";
 
     public abstract ValueTask DisposeAsync();
 

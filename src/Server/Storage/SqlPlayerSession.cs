@@ -26,18 +26,29 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "SELECT paid_fen AS PaidFen, doubled AS Doubled FROM claims WHERE player_id = @Id AND claim_key = @claimKey",
             new { Id, claimKey }, transaction);
 
-    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string reason, long nowMs, bool doubled = false, long owedFen = 0)
+    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long owedFen = 0,
+        long stage = 0)
     {
         const string claim = "INSERT INTO claims (player_id, claim_key, created_ms, paid_fen, doubled) VALUES (@Id, @claimKey, @nowMs, @cashFen, @flag);";
         var owed = owedFen == 0 ? "" : "UPDATE players SET owed_fen = owed_fen - @owedFen WHERE id = @Id;";
-        return connection.ExecuteAsync(claim + owed + PaymentSql(cashFen, gold),
-            new { Id, claimKey, cashFen, gold, reason, nowMs, flag = doubled ? 1L : 0L, owedFen }, transaction);
+        // Every packet below the oldest unclaimed one is claimed, so the next oldest lies above it.
+        var stagePacket = kind is LedgerKinds.Stage or LedgerKinds.StageDoubled;
+        var unclaimed = stagePacket && stage != 0 && stage == Player.UnclaimedStage ? NextUnclaimedSql : "";
+        return connection.ExecuteAsync(claim + owed + unclaimed + PaymentSql(cashFen, gold),
+            new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, owedFen, above = stage }, transaction);
     }
 
-    public Task PayAsync(long cashFen, long gold, string reason, long nowMs)
+    /// <summary>The oldest unclaimed stage red packet above stage @above (0 for none) and its amount.</summary>
+    private const string NextUnclaimedSql =
+        "UPDATE players SET unclaimed_stage = COALESCE((SELECT MIN(g.stage) FROM stage_grants g WHERE g.player_id = @Id AND g.stage > @above " +
+        "AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0) WHERE id = @Id;" +
+        "UPDATE players SET unclaimed_fen = COALESCE((SELECT g.amount_fen FROM stage_grants g " +
+        "WHERE g.player_id = @Id AND g.stage = players.unclaimed_stage), 0) WHERE id = @Id;";
+
+    public Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0)
     {
         if (cashFen == 0 && gold == 0) return Task.CompletedTask;
-        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id, claimKey = (string?)null, cashFen, gold, reason, nowMs }, transaction);
+        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id, claimKey = (string?)null, cashFen, gold, kind, stage, nowMs }, transaction);
     }
 
     /// <summary>The balance change and its ledger rows (one statement for both currencies) as one batch, so they cost one round trip.</summary>
@@ -50,9 +61,10 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
     };
 
     private const string PayUpdate = "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id;";
-    private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, claim_key, created_ms) VALUES ";
-    private const string CashRow = "(@Id, 'cash', @cashFen, @reason, @claimKey, @nowMs)";
-    private const string GoldRow = "(@Id, 'gold', @gold, @reason, @claimKey, @nowMs)";
+    // The game's rows give their kind as their reason; an operator's adjustment may say more there.
+    private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, kind, stage, claim_key, created_ms) VALUES ";
+    private const string CashRow = "(@Id, 'cash', @cashFen, @kind, @kind, @stage, @claimKey, @nowMs)";
+    private const string GoldRow = "(@Id, 'gold', @gold, @kind, @kind, @stage, @claimKey, @nowMs)";
 
     public async Task ChangeStageAsync(long stage, long level, long nowMs)
     {
@@ -65,8 +77,10 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "UPDATE offers SET played = @stage WHERE player_id = @Id AND played > @stage;" +
             "UPDATE players SET stage = @stage, level = @level, played = @stage, last_verify_ms = @nowMs, owed_fen = 2 * COALESCE((" +
             "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id AND NOT EXISTS (" +
-            "SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0) WHERE id = @Id;",
-            new { Id, stage, level, nowMs }, transaction);
+            "SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0), " +
+            "offer_played = CASE WHEN offer_played > @stage THEN @stage ELSE offer_played END WHERE id = @Id;" +
+            NextUnclaimedSql,
+            new { Id, stage, level, nowMs, above = 0L }, transaction);
     }
 
     public Task RecordVerificationAsync(long stage, long grantFen, long? drawStage, long level, long accSource, long nowMs)
@@ -74,7 +88,9 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
         var sql = "INSERT INTO stage_grants (player_id, stage, amount_fen, created_ms) VALUES (@Id, @stage, @grantFen, @nowMs);";
         if (drawStage is not null) sql += "INSERT INTO draws (player_id, stage, created_ms) VALUES (@Id, @drawStage, @nowMs) ON CONFLICT DO NOTHING;";
         sql += "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @nowMs, " +
-            "played = played + 1, owed_fen = owed_fen + 2 * @grantFen WHERE id = @Id;";
+            "played = played + 1, owed_fen = owed_fen + 2 * @grantFen, " +
+            "unclaimed_stage = CASE WHEN unclaimed_stage = 0 THEN @stage ELSE unclaimed_stage END, " +
+            "unclaimed_fen = CASE WHEN unclaimed_stage = 0 THEN @grantFen ELSE unclaimed_fen END WHERE id = @Id;";
         return connection.ExecuteAsync(sql, new { Id, stage, grantFen, drawStage, level, accSource, nowMs }, transaction);
     }
 
@@ -91,12 +107,14 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
 
     public Task<long> AddOfferAsync(long amountFen, long nowMs) =>
         connection.ExecuteScalarAsync<long>(
-            "INSERT INTO offers (player_id, amount_fen, created_ms, played) VALUES (@Id, @amountFen, @nowMs, @played) RETURNING id",
+            "INSERT INTO offers (player_id, amount_fen, created_ms, played) VALUES (@Id, @amountFen, @nowMs, @played) RETURNING id;" +
+            "UPDATE players SET offer_ms = @nowMs, offer_played = @played, offer_open = 1 WHERE id = @Id;",
             new { Id, amountFen, nowMs, played = Player.Played }, transaction);
 
     public Task CloseOfferAsync(long offerId, long nowMs) =>
         connection.ExecuteAsync(
-            "UPDATE offers SET claimed_ms = @nowMs WHERE id = @offerId AND player_id = @Id", new { Id, offerId, nowMs }, transaction);
+            "UPDATE offers SET claimed_ms = @nowMs WHERE id = @offerId AND player_id = @Id;" +
+            "UPDATE players SET offer_open = 0 WHERE id = @Id;", new { Id, offerId, nowMs }, transaction);
 
     public Task<DrawRow?> FindDrawAsync(long stage) =>
         connection.QuerySingleOrDefaultAsync<DrawRow?>(
@@ -105,10 +123,6 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
     public Task<long> CountOpenDrawsAsync() =>
         connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM draws WHERE player_id = @Id AND drawn_ms IS NULL", new { Id }, transaction);
-
-    public Task<DrawRow?> OldestOpenDrawAsync() =>
-        connection.QuerySingleOrDefaultAsync<DrawRow?>(
-            $"SELECT {DrawColumns} FROM draws WHERE player_id = @Id AND drawn_ms IS NULL ORDER BY stage LIMIT 1", new { Id }, transaction);
 
     public async Task<IReadOnlyList<DrawRow>> ListDrawsAsync(long nowMs, int limit) =>
         (await connection.QueryAsync<DrawRow>(
@@ -128,11 +142,12 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
 
     public async Task ResetAsync(long nowMs)
     {
-        await PayAsync(-Player.BalanceFen, -Player.Gold, "reset", nowMs);
+        await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Reset, nowMs);
         foreach (var table in new[] { "claims", "stage_grants", "offers", "draws" })
             await connection.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @Id", new { Id }, transaction);
         await connection.ExecuteAsync(
-            "UPDATE players SET stage = 0, level = 1, acc_source = 0, last_verify_ms = @nowMs, played = 0, owed_fen = 0 WHERE id = @Id",
+            "UPDATE players SET stage = 0, level = 1, acc_source = 0, last_verify_ms = @nowMs, played = 0, owed_fen = 0, " +
+            "offer_ms = 0, offer_played = 0, offer_open = 0, unclaimed_stage = 0, unclaimed_fen = 0 WHERE id = @Id",
             new { Id, nowMs }, transaction);
     }
 }
