@@ -56,11 +56,13 @@ public sealed class WithDrawPanel : Behaviour
         var player = PlayerManger.Instance;
         bool offline = player.IsOffline;
         Offline?.SetActive(offline);
+        // What the last showing read may be stale (a draw taken since): no draw is ready until the
+        // server says so again.
         ReadyStage = 0;
+        SetReady(false, 0f);
         if (offline)
         {
             // Product rule: offline the panel shows no amount and no draw, only why.
-            InitLevel(player.Stage_num, 0, 0, drawOpen: false);
             InitLotteryData(new LotteryRoot());
             return;
         }
@@ -86,14 +88,18 @@ public sealed class WithDrawPanel : Behaviour
     {
         if (Txt_Level != null) Txt_Level.text = NextLevel.ToString(CultureInfo.InvariantCulture);
         var progress = DrawProgress.Of((int)Stage_num, (int)NextStage, drawOpen);
-        bool ready = progress.Ready;
+        SetReady(progress.Ready, progress.Ratio);
+        if (PlayerManger.Instance.IsSignedIn) PlayerManger.Instance.GetLotteryData();
+    }
+
+    private void SetReady(bool ready, float ratio)
+    {
         var image = btnGet?.GetComponent<Image>();
         if (image != null) image.sprite = Resources.Load<Sprite>(ready ? TaskPanel.ReadySprite : TaskPanel.NotReadySprite);
-        if (slider != null) slider.value = progress.Ratio;
+        if (slider != null) slider.value = ratio;
         LevelTips2?.SetActive(ready);
         LevelTips1?.SetActive(!ready);
         bIsGet = ready;
-        if (PlayerManger.Instance.IsSignedIn) PlayerManger.Instance.GetLotteryData();
     }
 
     /// <summary>The amounts go onto the toggles in order; the selected one's details follow them.</summary>

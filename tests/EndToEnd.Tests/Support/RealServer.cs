@@ -88,6 +88,16 @@ public sealed class RealServer : IAsyncDisposable
         await PostAsync(player, "/elimination/stages/verify_stage", Ids(player, $",\"stage_num\":{stage}.0,\"acc_source\":{stage * 1000}"));
     }
 
+    /// <summary>
+    /// The player reaches <paramref name="stage"/> straight on the server and claims its red packet
+    /// plainly: a stage played, with nothing left for the game to offer.
+    /// </summary>
+    public async Task PassAsync(ApiSettings player, int stage)
+    {
+        await VerifyAsync(player, stage);
+        await PostAsync(player, "/elimination/stages/receive", Ids(player, $",\"stage_num\":{stage}.0,\"acc_source\":{stage * 1000}"));
+    }
+
     /// <summary>Requests the server logged for a path (runs of slashes count as one).</summary>
     public int Count(string method, string path) =>
         RequestLines.Count(l => l.Replace("//", "/").StartsWith(method + " " + path + " ", StringComparison.Ordinal));
