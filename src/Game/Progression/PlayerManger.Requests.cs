@@ -41,15 +41,47 @@ public sealed partial class PlayerManger
             case ApiPaths.ChangeInfoPath:
                 var info = GetPlayerInfo();
                 // Not an integer: the parse raises and nothing is sent.
-                info.stage_num = int.Parse(UITool.Instance.inputField?.text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-                Post(ApiPaths.ChangeInfoPath, info, action: null);
+                int stage = int.Parse(UITool.Instance.inputField?.text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+                info.stage_num = stage;
+                Post(ApiPaths.ChangeInfoPath, info, _ => StageChanged(stage));
                 sent = true;
                 break;
         }
     }
 
-    /// <summary>Reply to a data reset: the reply itself does not matter, the numbers are fetched again.</summary>
-    public void ClearDataCall(JsonValue reply) => UpdatePanel(false);
+    /// <summary>
+    /// Reply to a data reset: the server has forgotten the player's stage, so the device does too
+    /// (stage 1, score 0) and the stage starts over as a new player's, with every number fetched again.
+    /// </summary>
+    public void ClearDataCall(JsonValue reply)
+    {
+        Current_source = 0;
+        bIsFirst = true;
+        PlayFrom(1);
+    }
+
+    // Product rule: the stage the developer tools set is the stage played from then on (the server's
+    // stage is the stage being played), so the counters and the next verification agree with it.
+    private void StageChanged(int stage) => PlayFrom(Math.Max(1, stage));
+
+    // The device follows the server's stage: stored, the stage restarted, no packet of the old stages
+    // left to offer, and every number read afresh.
+    private void PlayFrom(int stage)
+    {
+        Stage_num = stage;
+        Target_source = Stage_num * 1500;
+        StoredSettings.SetInt(StageKey, Stage_num);
+        StoredSettings.SetInt(ScoreKey, Current_source);
+        StoredSettings.Save();
+        ForgetPackets();
+        RedBagReady = false;
+        DrawReady = false;
+        UpdatePanel(false);
+        if (!gameOpened) return;
+        stageAwaited = false;
+        StopVerificationWait();
+        UITool.Instance.StartGame();
+    }
 
     private void Post(string path, Affirm record, Action<JsonValue>? action, Action<string>? onFailure = null) =>
         Send(path, client => client.SendWebRequest(path, JsonWriter.Write(record), action, onFailure), onFailure);

@@ -51,6 +51,14 @@ public sealed partial class PlayerManger
         pendingPacket = packet;
     }
 
+    // The stages behind them are gone on the server (a developer reset or stage change).
+    private void ForgetPackets()
+    {
+        pendingPacket = null;
+        OfferedPacket = null;
+        packetsDeferred = false;
+    }
+
     public override void Update()
     {
         if (pendingPacket is not { } packet || packetsDeferred || !BoardIdle()) return;

@@ -24,13 +24,15 @@ public sealed class RealServer : IAsyncDisposable
     public void Advance(double seconds) => _seconds += seconds;
 
     /// <param name="offerInterval">The least time between two floating red packet offers; the server's default when null.</param>
-    public static async Task<RealServer> StartAsync(TimeSpan? offerInterval = null)
+    /// <param name="developer">Takes the developer requests (data reset, stage change).</param>
+    public static async Task<RealServer> StartAsync(TimeSpan? offerInterval = null, bool developer = false)
     {
         var real = new RealServer();
         var defaults = new ServerOptions();
         real._server = await ServerHost.StartAsync(new ServerOptions
         {
             OfferInterval = offerInterval ?? defaults.OfferInterval,
+            Developer = developer,
             Urls = "http://127.0.0.1:0",
             Database = "Data Source=" + Path.Combine(real._folder, "game.db"),
             Clock = new SimulatedClock(() => real._seconds),
