@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Cubeclear.Engine;
 using Cubeclear.Game.Board;
+using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
 
 namespace Cubeclear.Bench.Game;
@@ -16,30 +17,52 @@ public class GameSceneBenchmark
 {
     public const int FramesPerIteration = 60;
 
-    private EngineHost _host = null!;
-    private string _folder = null!;
+    private EngineHost? _host;
     private CubeManger _board = null!;
+
+    /// <summary>The frames the setup waits for the dealt board to land.</summary>
+    public int DealFrames { get; set; } = 2000;
+
+    /// <summary>The run's own data folder in the temporary folder; gone after the cleanup, or after a failed setup.</summary>
+    public string? Folder { get; private set; }
+
+    private EngineHost Host => _host ?? throw new InvalidOperationException("the benchmark has not been set up");
 
     [GlobalSetup]
     public void Setup()
     {
         Log.Configure(LogOptions.Silent);
-        _folder = Path.Combine(Path.GetTempPath(), "cubeclear-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        _host = EngineHost.CreateHeadless(seed: 1);
-        StoredSettings.Use(new SettingsStore(Path.Combine(_folder, StoredSettings.FileName)));
-        GameBuildList.Register();
-        _host.LoadScene(GameBuildList.GameSceneName);
-        _board = CubeManger.Instance;
-        _host.RunUntil(() => _board.Cubes[0, 0] != null && _board.HasLanded, 2000);
+        Folder = Directory.CreateTempSubdirectory("cubeclear-bench-game-").FullName;
+        try
+        {
+            // Nothing of the player's own data is read or written.
+            DataFolder.Override(Folder);
+            _host = EngineHost.CreateHeadless(seed: 1);
+            var settings = new SettingsStore(Path.Combine(Folder, StoredSettings.FileName));
+            // A player who agreed to the start-of-game notice on an earlier launch: the board is dealt at once.
+            settings.SetInt(PlayerManger.TcpKey, 1);
+            StoredSettings.Use(settings);
+            GameBuildList.Register();
+            _host.LoadScene(GameBuildList.GameSceneName);
+            _board = CubeManger.Instance;
+            _host.RunUntil(() => _board.Cubes[0, 0] != null && _board.HasLanded, DealFrames);
+        }
+        catch
+        {
+            // BenchmarkDotNet runs no cleanup after a failed setup.
+            Cleanup();
+            throw;
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
+        _host?.Dispose();
+        _host = null;
         StoredSettings.Use(null);
-        Directory.Delete(_folder, true);
+        DataFolder.Override(null);
+        if (Folder is not null && Directory.Exists(Folder)) Directory.Delete(Folder, true);
     }
 
     [IterationSetup(Target = nameof(ClearingFrame))]
@@ -47,8 +70,8 @@ public class GameSceneBenchmark
     {
         _board.PresetLayout = BenchBoard.WithYellowGroup();
         _board.GameBegin();
-        _host.RunUntil(() => _board.HasLanded, 2000);
-        _host.Pointer.ClickWorld(_board.CorrectPosition(0, 1));
+        Host.RunUntil(() => _board.HasLanded, DealFrames);
+        Host.Pointer.ClickWorld(_board.CorrectPosition(0, 1));
         if (_board.CubeRemoveDict.Count != BenchBoard.GroupSize)
             throw new InvalidOperationException("the tap did not start the clearing of the group");
         Settle();
@@ -67,10 +90,10 @@ public class GameSceneBenchmark
     {
         _board.PresetLayout = BenchBoard.WithYellowGroup();
         _board.GameBegin();
-        _host.RunUntil(() => _board.HasLanded, 2000);
+        Host.RunUntil(() => _board.HasLanded, DealFrames);
         // A player's pointer rests over the board: the hover test runs every frame.
-        _host.Pointer.Move(PointerDriver.ToScreen(_board.CorrectPosition(5, 6)));
-        _host.Frame();
+        Host.Pointer.Move(PointerDriver.ToScreen(_board.CorrectPosition(5, 6)));
+        Host.Frame();
         Settle();
     }
 
@@ -78,13 +101,13 @@ public class GameSceneBenchmark
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     public void ClearingFrame()
     {
-        for (int i = 0; i < FramesPerIteration; i++) _host.Frame();
+        for (int i = 0; i < FramesPerIteration; i++) Host.Frame();
     }
 
     /// <summary>One frame of a full board waiting for a tap, the pointer over it.</summary>
     [Benchmark(Baseline = true, OperationsPerInvoke = FramesPerIteration)]
     public void RestingFrame()
     {
-        for (int i = 0; i < FramesPerIteration; i++) _host.Frame();
+        for (int i = 0; i < FramesPerIteration; i++) Host.Frame();
     }
 }

@@ -27,6 +27,9 @@ public sealed record BenchOptions
     /// <summary>The soak sends only writes (no player-number reads between them).</summary>
     public bool WalSoakWritesOnly { get; init; }
 
+    /// <summary>When set: only the table of what stage packets pay by when they are claimed.</summary>
+    public bool ClaimSchedules { get; init; }
+
     /// <summary>Environment variables for the server child only (runtime settings such as thread pool tuning).</summary>
     public IReadOnlyDictionary<string, string> ServerEnvironment { get; init; } = new Dictionary<string, string>();
 
@@ -51,11 +54,12 @@ public sealed record BenchOptions
                 },
                 "--wal-soak-writes" => options with
                 {
-                    WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 5, 600)),
+                    WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 600)),
                     WalSoakWritesOnly = true,
                 },
-                "--wal-soak" => options with { WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 5, 600)) },
-                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE --instances N[,N...] --wal-soak SECONDS --wal-soak-writes SECONDS"),
+                "--claim-schedules" => options with { ClaimSchedules = true },
+                "--wal-soak" => options with { WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 600)) },
+                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE --instances N[,N...] --wal-soak SECONDS --wal-soak-writes SECONDS --claim-schedules"),
             };
         }
         return options;

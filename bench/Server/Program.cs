@@ -17,6 +17,12 @@ catch (Exception e) when (e is ArgumentException or FormatException)
     return 2;
 }
 
+if (options.ClaimSchedules)
+{
+    await ClaimSchedules.RunAsync(options);
+    return 0;
+}
+
 if (options.WalSoakTime is { } soak)
 {
     await WalSoak.RunAsync(options, soak);

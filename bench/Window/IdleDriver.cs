@@ -23,6 +23,9 @@ public sealed class IdleDriver : Behaviour
 
     public static double Seconds { get; set; } = 20;
 
+    /// <summary>The moves played before the span at rest with the hint pulsing.</summary>
+    public static int Moves { get; set; } = 10;
+
     /// <summary>Frames drawn so far (whole or in part), those drawn in part, and the frame loop thread's CPU seconds (the loop's frame timing counts them).</summary>
     public static int Drawn { get; set; }
     public static int DrawnInPart { get; set; }
@@ -67,8 +70,8 @@ public sealed class IdleDriver : Behaviour
                 _moves = 0;
                 break;
             case Phase.Moving:
-                // Ten moves, across a stage end when the first stage's board runs out: then the board at rest with its hint pulsing.
-                if (_moves >= 10)
+                // The moves, across a stage end when the first stage's board runs out: then the board at rest with its hint pulsing.
+                if (_moves >= Moves)
                 {
                     if (board.bIsTips && board.CubeRemoveTipsDict.Count > 0) Begin(Phase.Hinted, now);
                     return;
@@ -77,7 +80,7 @@ public sealed class IdleDriver : Behaviour
                 if (TryTap(board, now)) _moves++;
                 break;
             case Phase.Hinted:
-                if (now - _since >= Seconds) { End("at rest after ten moves", now); Begin(Phase.Playing, now); }
+                if (now - _since >= Seconds) { End(string.Create(CultureInfo.InvariantCulture, $"at rest after {Moves} moves"), now); Begin(Phase.Playing, now); }
                 break;
             case Phase.Playing:
                 if (!TryClaim(board, now)) TryTap(board, now);

@@ -8,11 +8,12 @@ using Cubeclear.Engine.Raylib;
 // Two measurements of the real window (see bench/README.md):
 //   FRAMES   frame time of the widget demo scene, no vsync and no frame cap, so each frame costs
 //            what it costs; the first frames (texture uploads) are left out of the figures.
-//   idle [SECONDS]   the real game at its normal frame rate: CPU seconds and peak memory of the
+//   idle [SECONDS [MOVES]]   the real game at its normal frame rate: CPU seconds and peak memory of the
 //            whole process at rest before the first tap, on the same board with nothing moving,
-//            at rest after ten moves, and playing.
+//            at rest after ten moves (or MOVES), and playing.
 // Usage: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Window [-- FRAMES | idle]
-if (args.Length > 0 && args[0] == "idle") return Idle(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 20);
+if (args.Length > 0 && args[0] == "idle")
+    return Idle(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 20, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10);
 
 var measured = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
 const int warmUp = 60;
@@ -41,12 +42,13 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"wall ms median {Percentile(wall, 0.5):0.00}, p99 {Percentile(wall, 0.99):0.00}"));
 return 0;
 
-static int Idle(double seconds)
+static int Idle(double seconds, int moves)
 {
     // A data folder of its own: the player's progress is never touched.
     var data = Directory.CreateTempSubdirectory("cubeclear-bench-idle-").FullName;
     DataFolder.Override(data);
     IdleDriver.Seconds = seconds;
+    IdleDriver.Moves = moves;
     // An adult already known to the native SDK goes from the entry screen straight to the game.
     var script = Path.Combine(data, "adult.json");
     File.WriteAllText(script, "{\"verdict\":\"adult\"}");

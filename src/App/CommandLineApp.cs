@@ -29,12 +29,12 @@ public static class CommandLineApp
         var root = new RootCommand("Cubeclear: clear groups of same-coloured cubes, stage after stage.");
         root.Options.Add(DataDirOption);
         root.Options.Add(VerboseOption);
-        var play = Play.PlayCommand.Create(defaults);
-        root.Subcommands.Add(play);
+        root.Subcommands.Add(Play.PlayCommand.Create(defaults));
         root.Subcommands.Add(Replay.ReplayCommand.Create());
         root.Subcommands.Add(Server.ServerCommand.Create(defaults));
         root.Subcommands.Add(Harness.HarnessCommand.Create(defaults));
-        root.SetAction(result => play.Parse([]).Invoke());
+        // play is the default command: its options work without the word.
+        Play.PlayCommand.Attach(root, defaults);
         return root;
     }
 
@@ -58,8 +58,9 @@ public static class CommandLineApp
         if (parse.Errors.Count > 0)
         {
             var name = CommandName(parse);
-            foreach (var error in parse.Errors.Select(e => e.Message).Distinct())
-                Console.Error.WriteLine($"{name}: {CommandError.OneLine(error)} (see {name} --help)");
+            var help = string.Join(' ', [ProgramName.AsRun, .. CommandPath(parse), "--help"]);
+            // The first mistake only: later ones follow from it ("--widht 720" is also a stray "720").
+            Console.Error.WriteLine($"{name}: {CommandError.OneLine(parse.Errors[0].Message).TrimEnd('.')} (see {help})");
             return CommandError.BadInput;
         }
         if (parse.GetValue(DataDirOption) is { } folder) DataFolder.Override(folder.FullName);
@@ -77,4 +78,13 @@ public static class CommandLineApp
 
     private static string CommandName(ParseResult parse) =>
         parse.CommandResult.Command is RootCommand ? "cubeclear" : parse.CommandResult.Command.Name;
+
+    /// <summary>The sub-command words the user typed to reach the parsed command, outermost first.</summary>
+    private static List<string> CommandPath(ParseResult parse)
+    {
+        var path = new List<string>();
+        for (var at = parse.CommandResult; at is not null && at.Command is not RootCommand; at = at.Parent as System.CommandLine.Parsing.CommandResult)
+            path.Insert(0, at.Command.Name);
+        return path;
+    }
 }

@@ -72,6 +72,13 @@ public sealed class NativeSdkHost : IDisposable
     /// <summary>How many callbacks are owed and not sent yet.</summary>
     public int PendingCallbacks => _context.Schedule.Count;
 
+    /// <summary>
+    /// Something is on its way without the user: a callback owed, or an ad that will appear or end by
+    /// itself. False means the host will send nothing more until the game calls it again (or, in a
+    /// window, the user answers a dialog or closes an ad).
+    /// </summary>
+    public bool Busy => PendingCallbacks > 0 || Ads.Changing;
+
     /// <summary>The name of the host's callback thread.</summary>
     public static string CallbackThreadName => HostThread.Name;
 

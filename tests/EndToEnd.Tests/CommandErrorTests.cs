@@ -41,6 +41,7 @@ public sealed class CommandErrorTests : IDisposable
     [InlineData("a settings file that is not JSON", 2, "appsettings.json is not valid JSON at line 3, column", "fix the file")]
     [InlineData("a setting of the wrong type", 2, "setting Play:Width", "whole number")]
     [InlineData("a folder given as the replay file", 2, "replay: ", "is a folder")]
+    [InlineData("a replay file that is not JSON", 2, "replay: broken.json is not valid JSON at line 2, column 14", "fix the file")]
     [InlineData("an option that does not parse", 2, "play: ", "--width")]
     public void A_mistake_ends_in_one_line_naming_it_and_its_exit_code(string mistake, int code, string starts, string names)
     {
@@ -56,6 +57,7 @@ public sealed class CommandErrorTests : IDisposable
             "a settings file that is not JSON" => Settings(work, "{\n  \"Play\": {\n    \"Width\": 5 6\n  }\n}"),
             "a setting of the wrong type" => Settings(work, "{ \"Play\": { \"Width\": \"wide\" } }"),
             "a folder given as the replay file" => ["replay", work, "--data-dir", Data],
+            "a replay file that is not JSON" => Broken(work, "{\n  \"stage\": 3 4\n}"),
             "an option that does not parse" => ["play", "--width", "abc", "--data-dir", Data],
             _ => throw new ArgumentOutOfRangeException(nameof(mistake)),
         };
@@ -76,6 +78,12 @@ public sealed class CommandErrorTests : IDisposable
         port.Start();
         var taken = ((IPEndPoint)port.LocalEndpoint).Port;
         return ["server", "--urls", $"http://127.0.0.1:{taken}", "--data-dir", Data];
+    }
+
+    private string[] Broken(string work, string json)
+    {
+        File.WriteAllText(Path.Combine(work, "broken.json"), json);
+        return ["replay", "broken.json", "--data-dir", Data];
     }
 
     private string[] Settings(string work, string json)

@@ -1,6 +1,8 @@
 using Cubeclear.App;
 using Cubeclear.App.Configuration;
+using Cubeclear.App.Errors;
 using Cubeclear.Engine;
+using Cubeclear.Game.Shell;
 
 namespace Cubeclear.EndToEnd.Tests;
 
@@ -33,18 +35,62 @@ public sealed class CommandLineTests
     [InlineData("play", "--width", "12.5")]
     [InlineData("harness", "--max-frames", "many")]
     [InlineData("replay", "--auto", "x")]
-    public void A_count_that_is_no_whole_number_is_one_line_naming_the_option_and_exit_2(string command, string option, string value)
+    [InlineData("", "--height", "tall")]
+    public void A_count_that_is_no_whole_number_is_one_line_naming_the_option_and_the_help_of_the_command_as_run(string command, string option, string value)
     {
         var error = Console.Error;
         var lines = new StringWriter();
         Console.SetError(lines);
         try
         {
-            var code = CommandLineApp.Run([command, option, value]);
+            var code = CommandLineApp.Run(command == "" ? [option, value] : [command, option, value]);
 
             Assert.Equal(2, code);
             var line = Assert.Single(lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Equal($"{command}: {option}: \"{value}\" is not a whole number (see {command} --help)", line.TrimEnd('\r'));
+            var (name, help) = command == "" ? ("cubeclear", ProgramName.AsRun + " --help") : (command, $"{ProgramName.AsRun} {command} --help");
+            Assert.Equal($"{name}: {option}: \"{value}\" is not a whole number (see {help})", line.TrimEnd('\r'));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+    }
+
+    [Fact]
+    public void A_misspelt_option_is_one_line_even_when_its_value_is_left_over()
+    {
+        var error = Console.Error;
+        var lines = new StringWriter();
+        Console.SetError(lines);
+        try
+        {
+            Assert.Equal(2, CommandLineApp.Run(["--widht", "720"]));
+            var line = Assert.Single(lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"cubeclear: Unrecognized command or argument '--widht' (see {ProgramName.AsRun} --help)", line.TrimEnd('\r'));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+    }
+
+    [Theory]
+    [InlineData("play")]
+    [InlineData("")]
+    public void The_default_command_takes_plays_options_without_the_word(string command)
+    {
+        var error = Console.Error;
+        var lines = new StringWriter();
+        Console.SetError(lines);
+        try
+        {
+            // Checked before any window opens: the size reached play's own check.
+            string[] args = ["--width", "100"];
+            var code = CommandLineApp.Run(command == "" ? args : [command, .. args]);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal("play: the window must be at least 360 × 640 (--width, --height)", line.TrimEnd('\r'));
         }
         finally
         {
@@ -72,6 +118,38 @@ public sealed class CommandLineTests
         finally
         {
             Console.SetError(error);
+        }
+    }
+
+    [Theory]
+    [InlineData("play", false)]
+    [InlineData("play --developer", true)]
+    [InlineData("--developer", true)]
+    public void The_developer_tools_come_with_the_developer_option_whatever_the_build(string command, bool shown)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cubeclear-developer-cli-" + Guid.NewGuid().ToString("N"));
+        var (output, error) = (Console.Out, Console.Error);
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            // These tests run a debug build, which once showed the tools to every player.
+            DeveloperMode.Enabled = !shown;
+            var code = CommandLineApp.Run([.. command.Split(' '), "--headless", "--frames", "2", "--data-dir", folder]);
+
+            Assert.Equal(3, code); // two frames end on the entry screen
+            Assert.Equal(shown, DeveloperMode.Enabled);
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+            DeveloperMode.Enabled = false;
+            Log.Configure(LogOptions.Silent);
+            StoredSettings.Use(null);
+            Cubeclear.Game.Sdk.SdkProcess.Reset();
+            DataFolder.Override(null);
+            Directory.Delete(folder, recursive: true);
         }
     }
 

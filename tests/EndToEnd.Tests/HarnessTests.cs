@@ -155,14 +155,36 @@ public sealed class HarnessTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("""{"operations": {"init": {"delay": "never"}}}""", 600, 3, "init", "init was waiting for an answer from the native SDK, and nothing is on its way to it")]
+    [InlineData("""{"operations": {"init": {"outcome": "KelmRiskControlSystemFail"}}}""", 600, 3, "authenti",
+        "authenti was refused by the risk-control guard (authentication waits for the risk-control init to succeed); its answer will never come")]
+    [InlineData("""{"ads": {"splash": {"load": "never"}}}""", 600, 3, "splash", "splash was loading its ad, and nothing is on its way to it")]
+    [InlineData("""{"ads": {"splash": {"show": "never"}}}""", 600, 3, "splash", "splash was waiting for its loaded ad to show, and nothing is on its way to it")]
+    [InlineData(null, 150, 1, null, "ran out of frames while splash was showing")]
+    [InlineData("""{"operations": {"init": {"delay": 30}}}""", 600, 1, null, "ran out of frames while init was waiting for an answer from the native SDK")]
+    [InlineData(null, 2000, 1, null, "ran out of frames while feedAd was showing")]
+    public void A_queue_that_does_not_end_says_whether_it_stalled_or_ran_out_of_frames_and_what_its_task_was_doing(
+        string? script, int frames, int code, string? stalledAt, string reason)
+    {
+        var (exit, lines, error) = Run(script, "--start", "--max-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(code, exit);
+        var end = lines[^1];
+        Assert.False(end.GetProperty("done").GetBoolean());
+        Assert.Equal(stalledAt, end.GetProperty("stalledAt").GetString());
+        Assert.Equal(reason, end.GetProperty("reason").GetString());
+        Assert.Equal(frames, end.GetProperty("frames").GetInt32());
+        // Frames run out: one line on the error stream says so; a stall is the end line's alone.
+        Assert.Equal(code == 1, error.Contains($"harness: {reason} (--max-frames {frames}); give it more frames", StringComparison.Ordinal));
+    }
+
     [Fact]
-    public void A_task_whose_outcome_never_comes_stalls_the_queue_and_the_end_line_names_its_row()
+    public void A_task_whose_outcome_never_comes_stalls_the_queue_and_the_rows_before_it_are_printed()
     {
         var (code, lines, _) = Run("""{"operations": {"init": {"delay": "never"}}}""", "--start", "--max-frames", "600");
         Assert.Equal(3, code);
         Assert.Equal(["init3rd", "touristLogin"], lines.Where(l => l.TryGetProperty("row", out _)).Select(l => l.GetProperty("row").GetString()));
-        var end = lines[^1];
-        Assert.Equal((false, "init", 600), (end.GetProperty("done").GetBoolean(), end.GetProperty("stalledAt").GetString(), end.GetProperty("frames").GetInt32()));
     }
 
     [Fact]

@@ -77,6 +77,27 @@ public sealed class DialogTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(17)]
+    [InlineData(19)]
+    [InlineData(25)]
+    public void A_number_typed_shorter_or_longer_than_18_characters_is_refused_with_the_length_message(int length)
+    {
+        var proxy = Authenticate();
+        Type("Name", "Li Lei");
+        // A valid number cut or lengthened by digits: only the length is wrong.
+        var valid = Number("19900101");
+        var typed = length <= valid.Length ? valid[..length] : valid + new string('7', length - valid.Length);
+        Type("IdNumber", typed);
+        Click("Submit");
+
+        Assert.Equal(typed, Control("IdNumber").GetComponent<InputField>()!.text);
+        Assert.Equal("身份证号码应为18位", Message);
+        Assert.Equal("realName", Overlay.Showing);
+        Assert.Equal(0, _fixture.Host.PendingCallbacks);
+        Assert.Empty(proxy.Calls);
+    }
+
     [Fact]
     public void A_name_longer_than_its_field_is_drawn_clipped_inside_the_field()
     {

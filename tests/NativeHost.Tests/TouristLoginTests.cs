@@ -105,28 +105,61 @@ public sealed class TouristLoginTests(AccountServer server) : IClassFixture<Acco
     }
 
     [Fact]
-    public async Task Cancelling_the_account_revokes_its_token_on_the_server()
+    public async Task Cancelling_the_account_ends_it_on_the_server_and_the_device_comes_back_as_a_new_account()
     {
-        using var fixture = new HostFixture(accountService: server.Address);
-        using var record = JsonDocument.Parse(Login(fixture).Text("data"));
-        var id = record.RootElement.GetProperty("id").GetString()!;
-        var token = record.RootElement.GetProperty("access_token").GetString()!;
+        var folder = Path.Combine(Path.GetTempPath(), "cubeclear-host-cancel-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var fixture = new HostFixture(accountService: server.Address, dataFolder: folder);
+            using var record = JsonDocument.Parse(Login(fixture).Text("data"));
+            var id = record.RootElement.GetProperty("id").GetString()!;
+            var token = record.RootElement.GetProperty("access_token").GetString()!;
+            // A second sign-in of the same device (as on another start of the game): another token of the same account.
+            var device = File.ReadAllText(Path.Combine(folder, "device-id")).Trim();
+            using var http = new HttpClient();
+            using var login = await http.PostAsync(new Uri(server.Address, "sdk/v1/tourist_login"), new StringContent(
+                JsonSerializer.Serialize(new { device_id = device, product_id = "cubeclear" }), System.Text.Encoding.UTF8, "application/json"));
+            using var second = JsonDocument.Parse(await login.Content.ReadAsStringAsync());
+            Assert.Equal(id, second.RootElement.GetProperty("data").GetProperty("id").GetString());
+            var other = second.RootElement.GetProperty("data").GetProperty("access_token").GetString()!;
+            Assert.Equal(200, await StatusAsync("elimination/stages", other, id));
 
-        var cancel = new RecordingProxy(CancelCallBack);
-        fixture.Center.Call("cancleAccount", fixture.Activity, false, false, id, token, cancel);
-        fixture.UntilCalled(cancel);
-        Assert.Equal("CancleAccountSuccess", cancel.Calls.Single().Method);
+            var cancel = new RecordingProxy(CancelCallBack);
+            fixture.Center.Call("cancleAccount", fixture.Activity, false, false, id, token, cancel);
+            fixture.UntilCalled(cancel);
+            Assert.Equal("CancleAccountSuccess", cancel.Calls.Single().Method);
 
+            // Every token of the account is dead, not only the one presented.
+            Assert.Equal(401, await StatusAsync("elimination/stages", token, id));
+            Assert.Equal(401, await StatusAsync("elimination/stages", other, id));
+            Assert.Equal(401, await StatusAsync("sdk/v1/logout", token, id));
+
+            // A second cancellation with a dead token fails.
+            var twice = new RecordingProxy(CancelCallBack);
+            fixture.Center.Call("cancleAccount", fixture.Activity, false, false, id, token, twice);
+            fixture.UntilCalled(twice);
+            Assert.Equal("CancleAccountFail", twice.Calls.Single().Method);
+
+            // The same device signs in as a new account.
+            using var next = JsonDocument.Parse(Login(fixture).Text("data"));
+            Assert.NotEqual(id, next.RootElement.GetProperty("id").GetString());
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private async Task<int> StatusAsync(string path, string token, string uid)
+    {
         using var http = new HttpClient();
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.Address, "sdk/v1/logout"));
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.Address, path))
+        {
+            Content = new StringContent($"{{\"uid\":\"{uid}\"}}", System.Text.Encoding.UTF8, "application/json"),
+        };
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var response = await http.SendAsync(request);
-        Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
-
-        // A second cancellation with the dead token fails.
-        var again = new RecordingProxy(CancelCallBack);
-        fixture.Center.Call("cancleAccount", fixture.Activity, false, false, id, token, again);
-        fixture.UntilCalled(again);
-        Assert.Equal("CancleAccountFail", again.Calls.Single().Method);
+        return (int)response.StatusCode;
     }
 }

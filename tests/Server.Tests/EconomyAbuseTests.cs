@@ -53,6 +53,38 @@ public sealed class EconomyAbuseTests
         await server.AssertLedgerBalancedAsync();
     }
 
+    public static TheoryData<string, long[], int, bool, double> Levels()
+    {
+        var data = new TheoryData<string, long[], int, bool, double>();
+        foreach (var backend in Backend.PostgresConnection is null ? [Backend.Sqlite] : new[] { Backend.Sqlite, Backend.Postgres })
+        {
+            // stages verified, level, whether the last verification raised it, level_get
+            data.Add(backend, [600], 1, false, 20.0);
+            data.Add(backend, [2, 3, 4, 5, 6], 2, true, 0.0);
+            data.Add(backend, [2, 600, 601, 602, 1000], 2, true, 0.0);
+            data.Add(backend, [1000, 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1009, 1010, 1011, 1012, 1013], 2, false, 90.0);
+            data.Add(backend, [10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 110, 120, 130, 140, 150], 3, true, 0.0);
+        }
+        return data;
+    }
+
+    // A jump to stage 600 after a long wait is one stage played and raises no level.
+    [Theory, MemberData(nameof(Levels))]
+    public async Task Levels_count_stages_played_not_the_stage_number(string backend, long[] verified, int level, bool raised, double progress)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var player = await server.NewPlayerAsync();
+        Reply last = null!;
+        foreach (var stage in verified)
+        {
+            server.Clock.Advance(TimeSpan.FromHours(3)); // time enough for a jump of 1,000 stages
+            last = (await player.PostAsync("/elimination/stages/verify_stage", stage: stage, acc: 0)).Ok();
+        }
+        Assert.Equal((level, raised), (last.Data.GetProperty("level").GetInt32(), last.Data.GetProperty("if_upgrade").GetBoolean()));
+        Assert.Equal(level, (await player.PostAsync("/elimination/stages")).Ok().Data.GetProperty("level").GetInt32());
+        Assert.Equal(progress, (await player.PostAsync("/elimination/user_level_up")).Ok().Data.GetProperty("level_get").GetDouble(), 6);
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task A_floating_red_packet_needs_a_stage_played_since_the_last_one(string backend)
     {

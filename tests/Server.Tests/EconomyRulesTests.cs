@@ -61,31 +61,40 @@ public sealed class EconomyRulesTests
         }
         var offer = (await player.PostAsync("/elimination/red_bag")).Ok();
 
-        // Balances 0, 6, 10 and 14 fen; the fourth is doubled (2 × 3 fen) and pays 100 gold as well.
-        Assert.Equal(["0.06 0.06", "0.04 0.04", "0.04 0.04", "0.03 0.06"], paid);
-        Assert.Equal((20L, 100), (await player.BalanceFenAsync(), await player.GoldAsync()));
-        Assert.Equal(1, Shape.Fen(offer.Data)); // (30 - 20) / 10
+        // Stage progress 0, 12, 18 and 22 fen (each packet counted doubled, however it was claimed); the
+        // fourth is claimed doubled (2 × 1 fen) and pays 100 gold as well.
+        Assert.Equal(["0.06 0.06", "0.03 0.03", "0.02 0.02", "0.01 0.02"], paid);
+        Assert.Equal((13L, 100), (await player.BalanceFenAsync(), await player.GoldAsync()));
+        Assert.Equal(1, Shape.Fen(offer.Data)); // (30 - 24) / 10, at least 1 fen
     }
 
+    // The published figures: claimed doubled, the six goals take 7, 8, 12, 12, 15 and 25 stages; claimed
+    // plainly the packets pay half, reaching 0.3, 1, 5, 10 and 20 yuan after 9, 16, 39, 54 and 64 stages
+    // and 25 yuan in all (then 1 fen a stage).
     [Fact]
-    public void Each_withdrawal_goal_takes_more_plain_stage_packets_than_the_last()
+    public void Each_withdrawal_goal_takes_more_stages_than_the_last()
     {
-        long balance = 0;
-        var stagesPerGoal = new List<int>();
-        foreach (var goal in EconomyRules.Goals)
+        long progress = 0;
+        var stage = 0;
+        var doubledGoalsAt = new List<int>();
+        var plainGoalsAt = new List<int>();
+        while (progress < EconomyRules.Goals[^1].AmountFen)
         {
-            var stages = 0;
-            while (balance < goal.AmountFen)
+            var packet = EconomyRules.StageRedPacketFen(progress);
+            Assert.InRange(packet, 1, 100);
+            stage++;
+            foreach (var goal in EconomyRules.Goals)
             {
-                var packet = EconomyRules.StageRedPacketFen(balance);
-                Assert.InRange(packet, 1, 100);
-                balance += packet;
-                stages++;
+                if (progress < goal.AmountFen && progress + 2 * packet >= goal.AmountFen) doubledGoalsAt.Add(stage);
+                if (progress / 2 < goal.AmountFen && (progress + 2 * packet) / 2 >= goal.AmountFen) plainGoalsAt.Add(stage);
             }
-            stagesPerGoal.Add(stages);
+            progress += 2 * packet;
         }
-        for (var i = 1; i < stagesPerGoal.Count; i++)
-            Assert.True(stagesPerGoal[i] > stagesPerGoal[i - 1], "stages per goal: " + string.Join(", ", stagesPerGoal));
+        var perGoal = doubledGoalsAt.Select((at, i) => at - (i == 0 ? 0 : doubledGoalsAt[i - 1])).ToList();
+        Assert.Equal([7, 8, 12, 12, 15, 25], perGoal);
+        Assert.Equal([9, 16, 39, 54, 64], plainGoalsAt);
+        Assert.Equal(2500, progress / 2);
+        Assert.Equal(1, EconomyRules.StageRedPacketFen(progress));
     }
 
     [Fact]
@@ -104,14 +113,14 @@ public sealed class EconomyRulesTests
     [InlineData(15, 3)]
     [InlineData(30, 4)]
     [InlineData(50, 5)]
-    public void Levels_come_from_stages_passed(long stage, long level) => Assert.Equal(level, EconomyRules.LevelForStage(stage));
+    public void Levels_come_from_stages_played(long played, long level) => Assert.Equal(level, EconomyRules.LevelForPlayed(played));
 
     [Theory]
     [InlineData(0, 0.0)]
     [InlineData(10, 50.0)]
     [InlineData(14, 90.0)]
-    public void Level_progress_is_the_percent_toward_the_next_level(long stage, double percent) =>
-        Assert.Equal(percent, EconomyRules.LevelProgressPercent(stage), 6);
+    public void Level_progress_is_the_percent_toward_the_next_level(long played, double percent) =>
+        Assert.Equal(percent, EconomyRules.LevelProgressPercent(played), 6);
 
     [Theory]
     [InlineData(0, 4, null)]

@@ -21,13 +21,14 @@ public sealed class MigrationTests
             await connection.ExecuteAsync("CREATE TABLE schema_version (version BIGINT NOT NULL)");
             for (var step = 0; step < OldVersion; step++)
             {
-                await connection.ExecuteAsync(Schema.Steps[step].Replace("{ID}", id));
+                await connection.ExecuteAsync(Schema.Steps[step].For(backend).Replace("{ID}", id));
                 await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 });
             }
-            // Stage 1 claimed, 2 and 4 unclaimed (5 and 7 fen); an older offer claimed, the latest open.
+            // Three stages played up to stage 40 (level 4 by the stage number, 1 by stages played); stage 1
+            // claimed, 2 and 4 unclaimed (5 and 7 fen); an older offer claimed, the latest open.
             await connection.ExecuteAsync(
                 "INSERT INTO players (id, product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold, played, owed_fen) " +
-                "VALUES (7, '10003', 'old-device', 1000, 4, 40, 1, 5000, 6, 0, 3, 24);" +
+                "VALUES (7, '10003', 'old-device', 1000, 40, 40, 4, 5000, 6, 0, 3, 24);" +
                 "INSERT INTO tokens (hash, player_id, created_ms, used_ms) VALUES (@hash, 7, 1000, 1000);" +
                 "INSERT INTO stage_grants (player_id, stage, amount_fen, created_ms) VALUES (7, 1, 6, 2000), (7, 2, 5, 3000), (7, 4, 7, 5000);" +
                 "INSERT INTO claims (player_id, claim_key, created_ms, paid_fen, doubled) VALUES (7, 'stage:1', 2100, 6, 0);" +
@@ -43,8 +44,22 @@ public sealed class MigrationTests
         Assert.NotNull(player);
         Assert.Equal((3200L, 2L, 1L), (player.OfferMs, player.OfferPlayed, player.OfferOpen));
         Assert.Equal((2L, 5L), (player.UnclaimedStage, player.UnclaimedFen));
+        Assert.Equal(1L, player.Level);
+        Assert.Equal(2 * (6 + 5 + 7), player.ProgressFen); // every packet granted, counted doubled
         var entry = Assert.Single((await store.LedgerAsync(7, LedgerCurrency.Cash, null, 10, CancellationToken.None)).Entries);
         Assert.Equal((LedgerKinds.Stage, 6L, 1L, 2100L), (entry.Kind, entry.Amount, entry.Stage, entry.CreatedMs));
         Assert.Empty(await store.AuditLedgerAsync(CancellationToken.None));
+
+        // The device comes back to its account; the tables still refer to the players table.
+        var login = await store.TouristLoginAsync("10003", "old-device", AccessTokens.Hash(AccessTokens.NewToken()), 9000, CancellationToken.None);
+        Assert.Equal((7L, false), (login.Player.Id, login.Created));
+        await using var check = database.Open();
+        if (backend == Backend.Sqlite)
+        {
+            await check.ExecuteAsync("PRAGMA foreign_keys = ON");
+            Assert.Empty(await check.QueryAsync("PRAGMA foreign_key_check"));
+        }
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() =>
+            check.ExecuteAsync("INSERT INTO tokens (hash, player_id, created_ms, used_ms) VALUES ('orphan', 999, 1, 1)"));
     }
 }

@@ -41,11 +41,7 @@ public sealed class AppConfiguration
         var file = Regex.Match(bad.Message, "'(?<file>[^']+)'") is { Success: true } m ? m.Groups["file"].Value : FileName;
         for (Exception? e = bad; e is not null; e = e.InnerException)
         {
-            if (e is not JsonException json) continue;
-            var where = json.LineNumber is { } line ? $" at line {line + 1}, column {(json.BytePositionInLine ?? 0) + 1}" : "";
-            // The reader's own words, without the position and path it appends in its own notation.
-            var what = Regex.Replace(json.Message, @"\s*(Path:|LineNumber:).*$", "").TrimEnd('.', ' ');
-            return $"{file} is not valid JSON{where} ({what}); fix the file or remove it";
+            if (e is JsonException json) return Errors.JsonProblem.Describe(file, json) + "; fix the file or remove it";
         }
         return $"{file} cannot be read ({bad.InnerException?.Message ?? bad.Message}); fix the file or remove it";
     }

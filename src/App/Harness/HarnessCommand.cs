@@ -44,7 +44,6 @@ public static class HarnessCommand
                 AdTracking = result.GetValue(adTracking),
                 AdEnable = defaults.AdEnable,
                 MaxLoad = defaults.MaxLoad,
-                Developer = DebugBuild,
             };
             if (result.GetValue(headless)) return HeadlessHarness.Run(options, result.GetValue(maxFrames), Console.Out, Console.Error);
             var path = result.GetValue(screenshot);

@@ -20,11 +20,13 @@ public sealed class HarnessRowWriter(TextWriter output)
         w.WriteNumber("frame", frame);
     });
 
-    public void End(bool done, string? stalledAt, int frames) => Line(w =>
+    /// <param name="reason">When not done: what the waiting task was doing, for a stall or frames run out.</param>
+    public void End(bool done, string? stalledAt, int frames, string? reason = null) => Line(w =>
     {
         w.WriteBoolean("done", done);
         if (stalledAt is null) w.WriteNull("stalledAt");
         else w.WriteString("stalledAt", stalledAt);
+        if (reason is not null) w.WriteString("reason", reason);
         w.WriteNumber("frames", frames);
     });
 

@@ -3,6 +3,7 @@ using Cubeclear.Engine;
 using Cubeclear.Game.Harness;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
+using Cubeclear.Game.Sdk;
 using Cubeclear.NativeHost;
 
 namespace Cubeclear.App.Harness;
@@ -15,9 +16,18 @@ namespace Cubeclear.App.Harness;
 public static class HeadlessHarness
 {
     public const int Finished = 0;
+    public const int OutOfFrames = 1;
     public const int BadInput = 2;
     public const int Stalled = 3;
     public const int DefaultFrames = 6000;
+
+    /// <summary>
+    /// Whether the task still moves towards its end: not started yet, timed by itself, or with an
+    /// answer on its way (owed by the native SDK, or waiting in the main-thread queue). A task refused
+    /// by the risk-control guard never does.
+    /// </summary>
+    private static bool Progressing(FunctionTask task, NativeSdkHost? host) =>
+        task.RefusedCall is null && (!task.isDoWork || task.EndsByItself || host?.Busy == true || MainThreadTask.Existing is { Count: > 0 });
 
     public static int Run(HarnessOptions options, int? maxFrames, TextWriter output, TextWriter error)
     {
@@ -75,8 +85,19 @@ public static class HeadlessHarness
             if (options.Start && !Ended())
             {
                 var waiting = OnceTaskQueue.Instance.CurrentTask ?? batch.FirstOrDefault(b => !printed.Contains(b.Row)).Task;
-                var row = batch.FirstOrDefault(b => ReferenceEquals(b.Task, waiting)).Row ?? "start";
-                writer.End(false, row, ran);
+                var row = batch.FirstOrDefault(b => ReferenceEquals(b.Task, waiting)).Row;
+                if (row is null || waiting is FunctionTask task && Progressing(task, host))
+                {
+                    var reason = row is null ? "ran out of frames before the start button was pressed"
+                        : $"ran out of frames while {row} was {((FunctionTask)waiting!).Doing}";
+                    writer.End(false, null, ran, reason);
+                    error.WriteLine($"harness: {reason} (--max-frames {limit}); give it more frames");
+                    return OutOfFrames;
+                }
+                var stalled = (FunctionTask)waiting!;
+                writer.End(false, row, ran, stalled.RefusedCall is not null
+                    ? $"{row} was {stalled.Doing}; its answer will never come"
+                    : $"{row} was {stalled.Doing}, and nothing is on its way to it");
                 return Stalled;
             }
             var test = EngineObject.FindObjectsOfType<FunctionTest>().FirstOrDefault();

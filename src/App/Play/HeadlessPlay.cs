@@ -4,6 +4,7 @@ using Cubeclear.Engine;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
 using Cubeclear.Game.Sdk;
+using Cubeclear.Game.Shell;
 using Cubeclear.NativeHost;
 
 namespace Cubeclear.App.Play;
@@ -36,6 +37,7 @@ public static class HeadlessPlay
             return BadInput;
         }
 
+        DeveloperMode.Enabled = developer;
         // Standard output stays pure JSON Lines; log lines go to the error stream and the log file.
         Log.Configure(new LogOptions { ConsoleWriter = error, ConsoleLevel = ConsoleLogging.EngineLevel });
         var writer = new PlayEventWriter(output);

@@ -18,6 +18,18 @@ public static class PlayCommand
 {
     public static Command Create(CommandDefaults? defaults = null)
     {
+        var command = new Command("play", "Play the game in a window (the default command).");
+        Attach(command, defaults);
+        return command;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="command"/> play's options, with play as its action: the play command's,
+    /// and the root command's, so that the default command takes them without the word "play".
+    /// </summary>
+    public static void Attach(Command command, CommandDefaults? defaults = null)
+    {
+        ArgumentNullException.ThrowIfNull(command);
         defaults ??= CommandDefaults.BuiltIn;
         var width = WindowCommand.Width(defaults);
         var height = WindowCommand.Height(defaults);
@@ -25,12 +37,11 @@ public static class PlayCommand
         var screenshot = WindowCommand.Screenshot();
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the game." };
         var apiUrl = WindowCommand.ApiUrl(defaults, "Use the game API server at this address instead of starting one (e.g. http://127.0.0.1:5080/).");
-        var developer = new Option<bool>("--developer") { Description = "Show the developer tools (data reset, stage input), as a debug build does." };
+        var developer = new Option<bool>("--developer") { Description = "Show the developer tools (data reset, stage input) and let the embedded server take their requests." };
         var headless = new Option<bool>("--headless") { Description = "Run the road from the entry screen to the game without a window; print JSON Lines (exit 0 game reached, 3 ended on the entry screen, 4 forced offline)." };
         var hostScript = new Option<string?>("--host-script") { Description = "JSON script of the stand-in native SDK's outcomes, delays and values." };
         var builtInFont = new Option<bool>("--builtin-font") { Description = "Draw text with Raylib's own ASCII font (for comparing against a failed font load).", Hidden = true };
 
-        var command = new Command("play", "Play the game in a window (the default command).");
         foreach (var o in new Option[] { width, height, frames, screenshot, demo, apiUrl, headless, hostScript, developer, builtInFont }) command.Options.Add(o);
         command.SetAction(result =>
         {
@@ -40,7 +51,7 @@ public static class PlayCommand
             if (result.GetValue(headless))
                 return DataFolderCheck.Problem() is { } folderProblem
                     ? CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false)
-                    : HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), DebugBuild, Console.Out, Console.Error);
+                    : HeadlessPlay.Run(result.GetValue(hostScript), result.GetValue(frames), result.GetValue(apiUrl), result.GetValue(developer), Console.Out, Console.Error);
             var path = result.GetValue(screenshot);
             var options = new WindowOptions
             {
@@ -55,17 +66,16 @@ public static class PlayCommand
             };
             return Run(options, result.GetValue(demo), result.GetValue(apiUrl), result.GetValue(hostScript), result.GetValue(developer));
         });
-        return command;
     }
 
     /// <param name="apiUrl">Another game API server; null starts the embedded one (not for the demo, which needs none).</param>
     /// <param name="hostScriptPath">A script for the stand-in native SDK; null lets it answer as a real SDK would.</param>
-    /// <param name="developer">Show the developer tools even in a release build.</param>
+    /// <param name="developer">Show the developer tools and let the embedded server take their requests.</param>
     /// <param name="started">Called once the first scene is open (benchmarks add their drivers here).</param>
     public static int Run(WindowOptions options, bool demo, string? apiUrl = null, string? hostScriptPath = null, bool developer = false,
         Action<EngineHost>? started = null)
     {
-        DeveloperMode.Enabled = DebugBuild || developer;
+        DeveloperMode.Enabled = developer;
         if (WindowCommand.Check("play", options, hostScriptPath, out var script) is { } refused) return refused;
         if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);
         OnlineSession? online = null;
@@ -111,7 +121,7 @@ public static class PlayCommand
         }
     }
 
-    // The developer tools, and the embedded server's developer requests, come with a debug build.
+    // The SDK layer tells the native side whether this is a debug build.
 #if DEBUG
     private const bool DebugBuild = true;
 #else

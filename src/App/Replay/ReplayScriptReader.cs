@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cubeclear.App.Errors;
 using Cubeclear.Game.Board;
 
 namespace Cubeclear.App.Replay;
@@ -21,10 +22,11 @@ public static class ReplayScriptReader
         {
             throw new ReplayInputException($"cannot read \"{path}\": {e.Message}");
         }
-        return Parse(text);
+        return Parse(text, path);
     }
 
-    public static ReplayScript Parse(string text)
+    /// <param name="file">The file the text was read from, named in the message about broken JSON.</param>
+    public static ReplayScript Parse(string text, string file)
     {
         JsonDocument doc;
         try
@@ -33,7 +35,7 @@ public static class ReplayScriptReader
         }
         catch (JsonException e)
         {
-            throw new ReplayInputException($"not valid JSON: {e.Message}");
+            throw new ReplayInputException(JsonProblem.Describe(file, e) + "; fix the file (see the README's replay files)");
         }
         using (doc)
         {

@@ -16,9 +16,19 @@ public sealed class AdService : SdkSingletonTemplate<AdService>
 
     public void LoadAndShow(EAdType adType, AdParamBuilder? adParam, Action<bool>? result, Action? click, Action? close)
     {
-        if (!HasId(adParam, nameof(LoadAndShow))) return;
-        var trigger = new AdTrackFeild(adParam!);
+        // No placement at all is tracked with empty labels.
+        var labels = adParam ?? new AdParamBuilder();
+        var trigger = new AdTrackFeild(labels);
         AdTrack(AdEventName.ad_trigger, trigger);
+        if (!HasId(adParam, nameof(LoadAndShow)))
+        {
+            FailLater(() =>
+            {
+                result?.Invoke(false);
+                AdTrack(AdEventName.ad_show, new AdShowTrackFeild(labels, false, false));
+            });
+            return;
+        }
         var info = AdLoader.Instance.GetAdInfo(adParam!.mPlacementId) ?? new AdInfo { adParam = adParam, isPreLoad = false, adType = adType };
         var listeners = info.callBack;
         void Failed(string _)
@@ -71,7 +81,11 @@ public sealed class AdService : SdkSingletonTemplate<AdService>
     /// </summary>
     public void Load(EAdType adType, AdParamBuilder? adParam, Action<bool>? loadResult, bool isPreLoad)
     {
-        if (!HasId(adParam, nameof(Load))) return;
+        if (!HasId(adParam, nameof(Load)))
+        {
+            FailLater(() => loadResult?.Invoke(false));
+            return;
+        }
         var info = new AdInfo { adParam = adParam, adType = adType, isPreLoad = isPreLoad };
         var listeners = info.callBack;
         if (isPreLoad)
@@ -157,4 +171,10 @@ public sealed class AdService : SdkSingletonTemplate<AdService>
         Log.Error(operation + ": the placement " + (adParam is null ? "is none" : "has no id") + "; nothing is loaded");
         return false;
     }
+
+    /// <summary>
+    /// A placement that cannot be loaded is reported as a failed load is: once, from the main-thread
+    /// queue, so a caller waiting for its result is never left waiting.
+    /// </summary>
+    private static void FailLater(Action report) => MainThreadTask.Post(report);
 }

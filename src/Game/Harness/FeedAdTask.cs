@@ -10,6 +10,11 @@ public sealed class FeedAdTask(KelmRToggleEx toggle) : FunctionTask(toggle)
 
     public float time;
 
+    protected override string Waiting => AdDoing(HarnessPlacements.FeedId);
+
+    /// <summary>Once its band is asked for, the task ends by its time limit if nothing ends it sooner.</summary>
+    public override bool EndsByItself => isDoWork && !isComplate;
+
     public override bool work()
     {
         var finished = base.work();

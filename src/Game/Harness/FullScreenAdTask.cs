@@ -8,6 +8,8 @@ namespace Cubeclear.Game.Harness;
 /// </summary>
 public abstract class FullScreenAdTask(KelmRToggleEx toggle, EAdType adType, int placement) : FunctionTask(toggle)
 {
+    protected override string Waiting => AdDoing(Init3rdTask.list.GetAdParamByIndex(placement)?.mPlacementId);
+
     protected override void DoWork() =>
         AdService.Instance.LoadAndShow(adType, Init3rdTask.list.GetAdParamByIndex(placement), result =>
         {

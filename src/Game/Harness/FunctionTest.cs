@@ -39,7 +39,23 @@ public sealed class FunctionTest : Behaviour
         btnStart?.onClick.AddListener(StartTest);
     }
 
-    public override void Update() => OnceTaskQueue.Instance.Dispatch();
+    public override void Update()
+    {
+        OnceTaskQueue.Instance.Dispatch();
+        ShowRunning();
+    }
+
+    /// <summary>The row of the task that runs shows for how long; every other row shows nothing there.</summary>
+    private void ShowRunning()
+    {
+        var current = OnceTaskQueue.Instance.CurrentTask as FunctionTask;
+        foreach (var (_, row) in Rows)
+        {
+            if (row == null) continue;
+            var running = current is { StartedAt: { } started, RefusedCall: null } && ReferenceEquals(current.toggle, row);
+            row.SetRunning(running ? Time.realtimeSinceStartup - current!.StartedAt!.Value : null);
+        }
+    }
 
     // Only this scene advances the queue: a feed band left showing would never reach its time limit.
     public override void OnDestroy()

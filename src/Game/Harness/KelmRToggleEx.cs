@@ -9,11 +9,15 @@ public sealed class KelmRToggleEx : Behaviour
     public const string Passed = "通过";
     public const string NotPassed = "未通过";
     public const string NotTested = "未测试";
+    public const string Running = "进行中";
 
     public static readonly Color ResultGrey = new(0.5f, 0.5f, 0.5f);
 
     public Toggle? tog;
     public Text? txtResult;
+
+    /// <summary>Beside the result while the row's task runs: "进行中 12s".</summary>
+    public Text? txtRunning;
 
     public override void Start() => SetUnTest();
 
@@ -31,6 +35,16 @@ public sealed class KelmRToggleEx : Behaviour
     public void SetIsOn(bool isOn)
     {
         if (tog) tog!.isOn = isOn;
+    }
+
+    /// <summary>Shows how long the row's task has run, in whole seconds; null hides it.</summary>
+    public void SetRunning(float? seconds)
+    {
+        if (!txtRunning) return;
+        var shown = seconds is { } s ? Running + " " + ((int)s).ToString(System.Globalization.CultureInfo.InvariantCulture) + "s" : "";
+        // Only a changed text is written: a window that stands still draws nothing.
+        if (txtRunning!.text != shown) txtRunning.text = shown;
+        if (txtRunning.gameObject.activeSelf != (seconds is not null)) txtRunning.gameObject.SetActive(seconds is not null);
     }
 
     private void Show(string text, Color colour)

@@ -47,9 +47,12 @@ public static class FunctionTestSceneBuilder
         mark.SetActive(false);
         Ui.Label("Caption", row.transform, caption, 26, GameArt.Cream, new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(280, RowHeight), TextAnchor.MiddleLeft);
         var result = Ui.Label("txtResult", row.transform, KelmRToggleEx.NotTested, 26, Color.white, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, RowHeight), TextAnchor.MiddleRight);
+        var running = Ui.Label("txtRunning", row.transform, "", 22, GameArt.Hex("#8FB8FF"), new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(150, RowHeight), TextAnchor.MiddleLeft);
+        running.gameObject.SetActive(false);
         var ex = row.AddComponent<KelmRToggleEx>();
         ex.tog = toggle;
         ex.txtResult = result;
+        ex.txtRunning = running;
         return ex;
     }
 }

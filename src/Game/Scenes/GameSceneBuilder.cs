@@ -85,6 +85,7 @@ public static class GameSceneBuilder
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDrawScedPanel, AccountPanelTemplates.WithDrawScedPanel()));
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.RedPacket, RewardTemplates.RedPacket()));
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.CustomsRedPanel, RewardTemplates.CustomsRedPanel()));
+        if (DeveloperMode.Enabled) manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.DeveloperReset, DeveloperPanelTemplate.Reset()));
         PanelTemplates.FlyText();
 
         var audio = new GameObject("AudioMgr").AddComponent<AudioMgr>();

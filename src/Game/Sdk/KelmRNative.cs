@@ -13,6 +13,12 @@ public sealed class KelmRNative : SdkSingletonTemplate<KelmRNative>, IDisposable
     public AndroidJavaClass? KelmRiskControlSystemCenter;
     public AndroidJavaObject? KelmRiskControlSystemCenterInstance;
 
+    /// <summary>
+    /// Raised, with the operation's name, when a guarded operation is not sent because the
+    /// risk-control centre's init has not succeeded: no outcome of that call will ever come.
+    /// </summary>
+    public static event Action<string>? Refused;
+
     public override void Init()
     {
         Log.Info("KelmRNative init");
@@ -73,7 +79,7 @@ public sealed class KelmRNative : SdkSingletonTemplate<KelmRNative>, IDisposable
 
     public void antiAddiction(AntiAddictionCompleteCallBack callBack)
     {
-        if (!Guard()) return;
+        if (!Guard("antiAddiction")) return;
         Trap("antiAddiction", () => Center().Call("antiAddiction", Context, Main.isDebug, Main.isLandscape, callBack), callBack.AntiAddictionInitFail);
     }
 
@@ -90,7 +96,7 @@ public sealed class KelmRNative : SdkSingletonTemplate<KelmRNative>, IDisposable
             Log.Error("authentication jsonData is error");
             return;
         }
-        if (!Guard()) return;
+        if (!Guard("authentication")) return;
         Trap("authentication", () => Center().Call("authentication", Context, Main.isDebug, Main.isLandscape, json, callBack), callBack.AuthenticationFail);
     }
 
@@ -101,13 +107,13 @@ public sealed class KelmRNative : SdkSingletonTemplate<KelmRNative>, IDisposable
             Log.Error("authentication jsonData is null");
             return;
         }
-        if (!Guard()) return;
+        if (!Guard("authentication")) return;
         Trap("authentication", () => Center().Call("authentication", Context, Main.isDebug, Main.isLandscape, jsonData, callBack), callBack.AuthenticationFail);
     }
 
     public void bindPhone(BindPhoneCompleteCallBack callBack)
     {
-        if (!Guard()) return;
+        if (!Guard("bindPhone")) return;
         Trap("bindPhone", () => Center().Call("bindPhone", Context, Main.isDebug, Main.isLandscape, UserId, callBack),
             () => callBack.BindPhoneFailCallBack?.Invoke());
     }
@@ -129,7 +135,7 @@ public sealed class KelmRNative : SdkSingletonTemplate<KelmRNative>, IDisposable
 
     public void equipmentJudgment(EquipmentControlCallBack callBack)
     {
-        if (!Guard()) return;
+        if (!Guard("equipmentJudgment")) return;
         Trap("equipmentJudgment", () => Center().Call("equipmentJudgment", Context, Main.queryID, Main.isDebug, callBack), callBack.refuseLogin);
     }
 
@@ -213,10 +219,11 @@ public sealed class KelmRNative : SdkSingletonTemplate<KelmRNative>, IDisposable
 
     private static string UserId => SdkLocalCacal.Instance.GetSdkData().id;
 
-    private static bool Guard()
+    private static bool Guard(string call)
     {
         if (SdkMain.isInitOk) return true;
         Log.Error("风控SDK初始化失败！");
+        Refused?.Invoke(call);
         return false;
     }
 

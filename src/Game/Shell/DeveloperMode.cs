@@ -1,18 +1,10 @@
-using Cubeclear.Engine;
-
 namespace Cubeclear.Game.Shell;
 
 /// <summary>
-/// Whether the game shows its developer tools (the data reset and the stage input): in a debug
-/// build, or when the App is told so. Players never see them.
+/// Whether the game shows its developer tools (the data reset and the stage input): only when the
+/// App is told so, whatever the build. Players never see them.
 /// </summary>
 public static class DeveloperMode
 {
-    private static bool? _enabled;
-
-    public static bool Enabled
-    {
-        get => _enabled ?? Application.isDebugBuild;
-        set => _enabled = value;
-    }
+    public static bool Enabled { get; set; }
 }

@@ -17,4 +17,7 @@ public enum LoadPanelType
     GoldRecordPanel = 11,
     LotteryTipsPanel = 12,
     TCP = 13,
+
+    /// <summary>The developer tools' question before the data reset.</summary>
+    DeveloperReset = 14,
 }

@@ -57,7 +57,8 @@ public sealed class UITool : Behaviour
     {
         instance = this;
         PlayerManger = PlayerManger.Instance;
-        btn_Clear?.onClick.AddListener(() => Progression.PlayerManger.Instance.ClearData());
+        // The reset cannot be undone: it asks first.
+        btn_Clear?.onClick.AddListener(() => GameManger.Instance.LoadPanel(LoadPanelType.DeveloperReset));
         btn_SetNum?.onClick.AddListener(() => Progression.PlayerManger.Instance.GMTagear());
     }
 

@@ -4,11 +4,11 @@ using System.Text.Json;
 
 namespace Cubeclear.NativeHost.Accounts;
 
-/// <summary>The account service of the game's server: tourist login and token revocation.</summary>
+/// <summary>The account service of the game's server: tourist login and account cancellation.</summary>
 internal sealed class AccountServiceClient : IDisposable
 {
     public const string LoginPath = "sdk/v1/tourist_login";
-    public const string RevokePath = "sdk/v1/logout";
+    public const string CancelPath = "sdk/v1/cancel_account";
 
     private readonly HttpClient _http;
     private readonly Uri? _baseUrl;
@@ -52,13 +52,16 @@ internal sealed class AccountServiceClient : IDisposable
         }
     }
 
-    /// <summary>Revokes the token on the server; true when the server confirmed it.</summary>
-    public async Task<bool> RevokeAsync(string token)
+    /// <summary>
+    /// Ends the token's account on the server (every token of it revoked, its balance and gold forfeited);
+    /// true when the server confirmed it.
+    /// </summary>
+    public async Task<bool> CancelAccountAsync(string token)
     {
         if (_baseUrl is null || string.IsNullOrEmpty(token)) return false;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_baseUrl, RevokePath));
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_baseUrl, CancelPath));
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             request.Content = new StringContent("{}", System.Text.Encoding.UTF8, "application/json");
             using var response = await _http.SendAsync(request);

@@ -37,6 +37,9 @@ internal sealed class AdManagerHost : IAdUser
 
     public IReadOnlyCollection<ShownAd> Feeds => _feeds.Values;
 
+    /// <summary>An ad will still appear, or end, by itself: on its way to the screen, or shown with a time to close.</summary>
+    public bool Changing => (_fullScreen is null ? _feeds.Values : _feeds.Values.Append(_fullScreen)).Any(ad => !ad.Appeared || ad.CloseAt is not null);
+
     private static JavaType Activity => JavaType.Of(JavaPlatform.ActivityClass);
 
     public JavaClassDefinition Definition()

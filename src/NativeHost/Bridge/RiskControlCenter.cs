@@ -283,30 +283,30 @@ internal sealed class RiskControlCenter
         var (never, scripted) = Scripted("cancleAccount");
         if (never) return;
         var callback = CallbackInterfaces.CancleAccount;
-        void Revoke()
+        void Cancel()
         {
-            var revoked = false;
-            var revoke = PendingWork.Start(async () => revoked = await _accounts.RevokeAsync(token ?? ""));
+            var cancelled = false;
+            var cancel = PendingWork.Start(async () => cancelled = await _accounts.CancelAccountAsync(token ?? ""));
             _context.Owe(proxy, callback, Delay("cancleAccount"), () =>
             {
-                if (!revoked)
+                if (!cancelled)
                 {
-                    Log.Warning("native host: the account service did not revoke the token; the account stays");
+                    Log.Warning("native host: the account service did not cancel the account; it stays");
                     return new Outcome("CancleAccountFail");
                 }
-                var cancelled = string.IsNullOrEmpty(account) ? _account : account;
-                if (!string.IsNullOrEmpty(cancelled)) _compliance.Forget(cancelled);
-                if (cancelled == _account) _playTime.Stop();
-                Log.Info($"native host: account {cancelled} cancelled");
+                var ended = string.IsNullOrEmpty(account) ? _account : account;
+                if (!string.IsNullOrEmpty(ended)) _compliance.Forget(ended);
+                if (ended == _account) _playTime.Stop();
+                Log.Info($"native host: account {ended} cancelled");
                 return new Outcome("CancleAccountSuccess");
-            }, revoke);
+            }, cancel);
         }
         if (Interactive(scripted))
         {
-            _dialogs!.CancelAccount(Revoke, () => _context.Owe(proxy, callback, Delay("cancleAccount"), new Outcome("CancleAccountFail")));
+            _dialogs!.CancelAccount(Cancel, () => _context.Owe(proxy, callback, Delay("cancleAccount"), new Outcome("CancleAccountFail")));
             return;
         }
-        if (scripted is null or "CancleAccountSuccess") Revoke();
+        if (scripted is null or "CancleAccountSuccess") Cancel();
         else _context.Owe(proxy, callback, Delay("cancleAccount"), new Outcome(scripted));
     }
 

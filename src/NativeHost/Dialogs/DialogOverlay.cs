@@ -13,6 +13,9 @@ internal sealed class DialogOverlay : IHostDialogs
     public const string ObjectName = "NativeSdkDialogs";
     public const int SortingOrder = 32_000;
 
+    /// <summary>The characters the resident ID field keeps.</summary>
+    public const int IdNumberLimit = 32;
+
     private static readonly Vector2 ButtonSize = new(230, 88);
 
     private readonly Queue<(string Kind, Action<Transform> Build)> _waiting = new();
@@ -83,7 +86,9 @@ internal sealed class DialogOverlay : IHostDialogs
         HostUi.Label("NameLabel", panel, "姓名", 30, HostUi.Ink, new Vector2(-200, 70), new Vector2(140, 80), TextAnchor.MiddleLeft);
         var name = HostUi.Field("Name", panel, "请输入真实姓名", new Vector2(60, 70), new Vector2(380, 80), 30, InputField.ContentType.Standard);
         HostUi.Label("NumberLabel", panel, "身份证号", 30, HostUi.Ink, new Vector2(-200, -40), new Vector2(140, 80), TextAnchor.MiddleLeft);
-        var number = HostUi.Field("IdNumber", panel, "18位身份证号码", new Vector2(60, -40), new Vector2(380, 80), 18, InputField.ContentType.Alphanumeric);
+        // Room beyond the 18 characters: a number typed too long is refused with the form's message
+        // instead of being cut to a valid-looking one.
+        var number = HostUi.Field("IdNumber", panel, "18位身份证号码", new Vector2(60, -40), new Vector2(380, 80), IdNumberLimit, InputField.ContentType.Alphanumeric);
         var message = Message(panel, new Vector2(0, -130));
         HostUi.Button("Close", panel, HostUi.CloseSprite, "", new Vector2(250, 340), new Vector2(72, 72), () =>
         {

@@ -9,7 +9,10 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Cubeclear.Server.Accounts;
 
-/// <summary>The SDK account service: tourist login issues a token per login; logout revokes the presented one.</summary>
+/// <summary>
+/// The SDK account service: tourist login issues a token per login; logout revokes the presented one;
+/// cancellation ends the account.
+/// </summary>
 public static class AccountEndpoints
 {
     public const string ProductName = "Cubeclear";
@@ -19,6 +22,20 @@ public static class AccountEndpoints
         var login = app.MapPost("/sdk/v1/tourist_login", context => TouristLoginAsync(context, services));
         if (services.Options.LoginsPerMinute > 0) login.RequireRateLimiting(LoginLimit.Policy);
         app.MapPost("/sdk/v1/logout", context => LogoutAsync(context, services));
+        app.MapPost("/sdk/v1/cancel_account", context => CancelAsync(context, services));
+    }
+
+    /// <summary>Ends the token's account: every token revoked, balance and gold forfeited (the ledger keeps why).</summary>
+    private static async Task CancelAsync(HttpContext context, GameServices services)
+    {
+        var call = await GameCall.BeginAsync(context, services, hasBody: false);
+        var now = services.NowMs;
+        await call.WriteAsync(async session =>
+        {
+            await session.EndAccountAsync(now);
+            return true;
+        });
+        await Envelope.OkAsync(context, null);
     }
 
     private static async Task TouristLoginAsync(HttpContext context, GameServices services)

@@ -51,39 +51,42 @@ public static class EconomyRules
 
     /// <summary>
     /// A fifth of what is left to the next goal, at most 1 yuan and at least 1 fen: the packets shrink
-    /// as the goal nears, and a farther goal takes more stages. <paramref name="balanceFen"/> is the balance
-    /// as the packet is reckoned from: with what granted, unclaimed packets still owe.
+    /// as the goal nears, and a farther goal takes more stages. <paramref name="progressFen"/> is what the
+    /// packet is reckoned from: every stage packet granted so far, counted doubled (what a player who
+    /// claims every packet doubled holds from them). Claims do not change it, so neither can the time,
+    /// order or choice of any claim change a packet.
     /// </summary>
-    public static long StageRedPacketFen(long balanceFen)
+    public static long StageRedPacketFen(long progressFen)
     {
-        var left = NextGoalFen(balanceFen) - balanceFen;
+        var left = NextGoalFen(progressFen) - progressFen;
         return Math.Clamp(left / 5, 1, 100);
     }
 
-    /// <summary>The floating red packet: half a stage packet's share, at most 0.3 yuan.</summary>
-    public static long OfferFen(long balanceFen)
+    /// <summary>The floating red packet: half a stage packet's share, at most 0.3 yuan, reckoned the same way.</summary>
+    public static long OfferFen(long progressFen)
     {
-        var left = NextGoalFen(balanceFen) - balanceFen;
+        var left = NextGoalFen(progressFen) - progressFen;
         return Math.Clamp(left / 10, 1, 30);
     }
 
-    /// <summary>Stages that must be passed to reach <paramref name="level"/>: 0, 5, 15, 30, 50, … (5 more each level).</summary>
+    /// <summary>Stages that must be played to reach <paramref name="level"/>: 0, 5, 15, 30, 50, … (5 more each level).</summary>
     public static long StagesForLevel(long level) => 5 * level * (level - 1) / 2;
 
-    public static long LevelForStage(long stage)
+    /// <summary>The level of a player with <paramref name="played"/> stages played on the record (not the stage number).</summary>
+    public static long LevelForPlayed(long played)
     {
         long level = 1;
-        while (StagesForLevel(level + 1) <= stage) level++;
+        while (StagesForLevel(level + 1) <= played) level++;
         return level;
     }
 
     /// <summary>Percent of the way from the current level to the next, 0 to under 100.</summary>
-    public static double LevelProgressPercent(long stage)
+    public static double LevelProgressPercent(long played)
     {
-        var level = LevelForStage(stage);
+        var level = LevelForPlayed(played);
         var from = StagesForLevel(level);
         var to = StagesForLevel(level + 1);
-        return 100.0 * (stage - from) / (to - from);
+        return 100.0 * (played - from) / (to - from);
     }
 
     /// <summary>

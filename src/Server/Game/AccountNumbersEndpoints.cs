@@ -42,7 +42,7 @@ public static class AccountNumbersEndpoints
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
-            w.WriteFraction("level_get", EconomyRules.LevelProgressPercent(player.Stage));
+            w.WriteFraction("level_get", EconomyRules.LevelProgressPercent(player.Played));
             w.WriteEndObject();
         });
     }

@@ -41,7 +41,8 @@ public static class DeveloperEndpoints
         var now = services.NowMs;
         await call.WriteAsync(async session =>
         {
-            await session.ChangeStageAsync(stage, EconomyRules.LevelForStage(stage), now);
+            // The stage change also sets the stages played to the stage.
+            await session.ChangeStageAsync(stage, EconomyRules.LevelForPlayed(stage), now);
             return true;
         });
         await Envelope.OkAsync(context, null);

@@ -37,7 +37,7 @@ public static class RedBagEndpoints
                 throw new ApiException(409, "a floating red packet opens once per stage played; play a stage first");
             var waitMs = player.OfferMs == 0 ? 0 : player.OfferMs + (long)services.Options.OfferInterval.TotalMilliseconds - now;
             if (waitMs > 0) throw new ApiException(429, $"the next red packet is ready in {waitMs / 1000.0:0.#} s");
-            var fen = EconomyRules.OfferFen(session.Player.BalanceFen + session.Player.OwedFen);
+            var fen = EconomyRules.OfferFen(session.Player.ProgressFen);
             await session.AddOfferAsync(fen, now);
             return fen;
         });

@@ -57,9 +57,11 @@ public static class StageEndpoints
             var needMs = (long)(passed * services.Options.MinStageTime.TotalMilliseconds);
             if (now - player.LastVerifyMs < needMs)
                 throw new ApiException(429, $"{passed} stages cannot be played in {(now - player.LastVerifyMs) / 1000.0:0.#} s");
-            // Sized as if every packet granted so far had been claimed (doubled): deferring claims gains nothing.
-            var amount = EconomyRules.StageRedPacketFen(player.BalanceFen + player.OwedFen);
-            var level = EconomyRules.LevelForStage(stage);
+            // Sized from the stage progress, which no claim changes: when or how packets are claimed
+            // cannot change this one.
+            var amount = EconomyRules.StageRedPacketFen(player.ProgressFen);
+            // Levels count stages played: a jump to stage 600 after a long wait is one stage.
+            var level = EconomyRules.LevelForPlayed(player.Played + 1);
             await session.RecordVerificationAsync(stage, amount, EconomyRules.DrawOpenedBy(player.Played, stage), level, accSource, now);
             return (amount, upgraded: level > player.Level, level);
         });
@@ -86,7 +88,7 @@ public static class StageEndpoints
             if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Repeat: true);
             var fen = doubled ? granted.AmountFen * 2 : granted.AmountFen;
             await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, doubled ? EconomyRules.DoubledStageGold : 0,
-                doubled ? LedgerKinds.StageDoubled : LedgerKinds.Stage, now, doubled, owedFen: 2 * granted.AmountFen, stage: stage);
+                doubled ? LedgerKinds.StageDoubled : LedgerKinds.Stage, now, doubled, stage: stage);
             return (Fen: fen, Doubled: doubled, Repeat: false);
         }, grantStage: stage);
         Count("stage", claim.Repeat ? null : claim.Fen);

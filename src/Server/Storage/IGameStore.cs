@@ -22,6 +22,9 @@ public interface IGameStore : IAsyncDisposable
 
     Task<bool> RevokeTokenAsync(string tokenHash, long nowMs, CancellationToken ct);
 
+    /// <summary>Revokes every live token of the account (as a revoked token is: <c>revoked_ms</c> set); answers how many.</summary>
+    Task<int> RevokeAccountTokensAsync(long playerId, long nowMs, CancellationToken ct);
+
     /// <summary>
     /// Runs <paramref name="work"/> on a consistent snapshot of the data of the token's player.
     /// Throws <see cref="UnknownTokenException"/> when the token is not live.

@@ -16,11 +16,10 @@ public interface IPlayerSession
     /// ledger row per currency changed, of <paramref name="kind"/> (<see cref="LedgerKinds"/>) for
     /// <paramref name="stage"/> (0: none). The key must not be taken (checked under the player's lock);
     /// if it is, the unique key fails the transaction rather than paying twice. The claim row keeps what
-    /// was paid and <paramref name="doubled"/>, for answering a repeat; <paramref name="owedFen"/> comes off
-    /// what granted packets still owe. A stage red packet's claim moves the oldest unclaimed packet on.
+    /// was paid and <paramref name="doubled"/>, for answering a repeat. A stage red packet's claim moves the
+    /// oldest unclaimed packet on.
     /// </summary>
-    Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long owedFen = 0,
-        long stage = 0);
+    Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long stage = 0);
 
     /// <summary>Adds to balance and gold and writes one ledger row per currency changed.</summary>
     Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0);
@@ -33,7 +32,7 @@ public interface IPlayerSession
 
     /// <summary>
     /// A verified stage: its red packet, the draw entry it opens (if any) and the player's new progress
-    /// (one more stage played, the packet owed until claimed), in one batch.
+    /// (one more stage played, the packet added to the stage progress doubled), in one batch.
     /// </summary>
     Task RecordVerificationAsync(long stage, long grantFen, long? drawStage, long level, long accSource, long nowMs);
 
@@ -55,4 +54,10 @@ public interface IPlayerSession
 
     /// <summary>Developer reset: zero balance and gold through the ledger, forget claims, stage and rewards.</summary>
     Task ResetAsync(long nowMs);
+
+    /// <summary>
+    /// Ends the account: balance and gold forfeited through <see cref="LedgerKinds.Cancel"/> rows, every
+    /// token revoked, the account marked ended (its rows stay); the device's next login makes a new one.
+    /// </summary>
+    Task EndAccountAsync(long nowMs);
 }

@@ -8,7 +8,7 @@ internal static class PlayerRecord
     /// <summary>Of the players table aliased as p, joined to the tokens table aliased as t.</summary>
     public const string Columns =
         "p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold, " +
-        "p.played, p.owed_fen, p.offer_ms, p.offer_played, p.offer_open, p.unclaimed_stage, p.unclaimed_fen, t.used_ms";
+        "p.played, p.progress_fen, p.offer_ms, p.offer_played, p.offer_open, p.unclaimed_stage, p.unclaimed_fen, t.used_ms";
 
     /// <summary>The player from <see cref="Columns"/>, which start at column <paramref name="first"/>.</summary>
     public static PlayerRow Read(DbDataReader row, int first) => new()
@@ -24,7 +24,7 @@ internal static class PlayerRecord
         BalanceFen = row.GetInt64(first + 8),
         Gold = row.GetInt64(first + 9),
         Played = row.GetInt64(first + 10),
-        OwedFen = row.GetInt64(first + 11),
+        ProgressFen = row.GetInt64(first + 11),
         OfferMs = row.GetInt64(first + 12),
         OfferPlayed = row.GetInt64(first + 13),
         OfferOpen = row.GetInt64(first + 14),

@@ -15,8 +15,8 @@ public sealed class PlayerRow
     public long Gold { get; init; }
     /// <summary>Stages played on the record: one per accepted verification, however far it reached.</summary>
     public long Played { get; init; }
-    /// <summary>What granted, unclaimed stage red packets can still pay (each at most doubled).</summary>
-    public long OwedFen { get; init; }
+    /// <summary>The stage progress the packets are sized from: every stage red packet granted, counted doubled.</summary>
+    public long ProgressFen { get; init; }
     /// <summary>When the latest floating red packet offer was made; 0 before the first.</summary>
     public long OfferMs { get; init; }
     /// <summary>The stages played when the latest offer was made.</summary>

@@ -4,7 +4,7 @@ namespace Cubeclear.Server.Storage;
 internal static class Schema
 {
     /// <summary>Steps in order. "{ID}" stands for the dialect's auto-numbered primary key column type.</summary>
-    public static readonly IReadOnlyList<string> Steps =
+    public static readonly IReadOnlyList<SchemaStep> Steps =
     [
         """
         CREATE TABLE players (
@@ -125,6 +125,60 @@ internal static class Schema
                 WHEN claim_key LIKE 'draw:%' THEN CAST(SUBSTR(claim_key, 6) AS BIGINT)
                 ELSE 0 END;
         CREATE INDEX ledger_player_currency ON ledger (player_id, currency, id);
+        """,
+        // An account can end (cancelled by its player): the device's next login makes a new one, so a
+        // device is unique among the live accounts only. SQLite cannot drop a table's unique constraint
+        // and builds the table anew; the references of the other tables name it and stay (the legacy
+        // rename leaves them as they are).
+        new SchemaStep(
+            """
+            ALTER TABLE players ADD COLUMN ended_ms BIGINT;
+            ALTER TABLE players DROP CONSTRAINT players_product_id_device_id_key;
+            CREATE UNIQUE INDEX players_live_device ON players (product_id, device_id) WHERE ended_ms IS NULL;
+            CREATE INDEX players_device ON players (product_id, device_id, created_ms);
+            """,
+            SqliteSql: """
+            PRAGMA legacy_alter_table = ON;
+            ALTER TABLE players RENAME TO players_before_end;
+            CREATE TABLE players (
+                id INTEGER PRIMARY KEY,
+                product_id TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                created_ms BIGINT NOT NULL,
+                stage BIGINT NOT NULL,
+                acc_source BIGINT NOT NULL,
+                level BIGINT NOT NULL,
+                last_verify_ms BIGINT NOT NULL,
+                balance_fen BIGINT NOT NULL,
+                gold BIGINT NOT NULL,
+                played BIGINT NOT NULL DEFAULT 0,
+                owed_fen BIGINT NOT NULL DEFAULT 0,
+                offer_ms BIGINT NOT NULL DEFAULT 0,
+                offer_played BIGINT NOT NULL DEFAULT 0,
+                offer_open BIGINT NOT NULL DEFAULT 0,
+                unclaimed_stage BIGINT NOT NULL DEFAULT 0,
+                unclaimed_fen BIGINT NOT NULL DEFAULT 0,
+                ended_ms BIGINT);
+            INSERT INTO players (id, product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold,
+                played, owed_fen, offer_ms, offer_played, offer_open, unclaimed_stage, unclaimed_fen)
+            SELECT id, product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold,
+                played, owed_fen, offer_ms, offer_played, offer_open, unclaimed_stage, unclaimed_fen FROM players_before_end;
+            DROP TABLE players_before_end;
+            PRAGMA legacy_alter_table = OFF;
+            CREATE UNIQUE INDEX players_live_device ON players (product_id, device_id) WHERE ended_ms IS NULL;
+            CREATE INDEX players_device ON players (product_id, device_id, created_ms);
+            """),
+        // Levels count stages played, no longer the stage number: level L from 5 L (L - 1) / 2 played.
+        """
+        WITH RECURSIVE levels (n) AS (SELECT 1 UNION ALL SELECT n + 1 FROM levels WHERE n < 1000)
+        UPDATE players SET level = (SELECT MAX(n) FROM levels WHERE 5 * n * (n - 1) / 2 <= players.played);
+        """,
+        // Stage packets are sized from the stage progress (every packet granted, counted doubled) in
+        // place of the balance and what unclaimed packets owed, so no claim changes a later packet.
+        """
+        ALTER TABLE players ADD COLUMN progress_fen BIGINT NOT NULL DEFAULT 0;
+        UPDATE players SET progress_fen = 2 * COALESCE((SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = players.id), 0);
+        ALTER TABLE players DROP COLUMN owed_fen;
         """,
     ];
 }

@@ -10,13 +10,13 @@ internal abstract class SqlGameStore : IGameStore
     private const string PlayerByTokenSql =
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
         "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
-        "p.played AS Played, p.owed_fen AS OwedFen, p.offer_ms AS OfferMs, p.offer_played AS OfferPlayed, p.offer_open AS OfferOpen, " +
+        "p.played AS Played, p.progress_fen AS ProgressFen, p.offer_ms AS OfferMs, p.offer_played AS OfferPlayed, p.offer_open AS OfferOpen, " +
         "p.unclaimed_stage AS UnclaimedStage, p.unclaimed_fen AS UnclaimedFen, t.used_ms AS TokenUsedMs " +
         "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
 
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
-        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, owed_fen AS OwedFen, " +
+        "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, progress_fen AS ProgressFen, " +
         "offer_ms AS OfferMs, offer_played AS OfferPlayed, offer_open AS OfferOpen, unclaimed_stage AS UnclaimedStage, unclaimed_fen AS UnclaimedFen";
 
     public abstract string Kind { get; }
@@ -26,6 +26,9 @@ internal abstract class SqlGameStore : IGameStore
 
     /// <summary>Appended to the player read of a write transaction to lock the row.</summary>
     protected abstract string LockSuffix { get; }
+
+    /// <summary>Appended to a read of the players table alone to lock the row it finds.</summary>
+    protected abstract string RowLockSuffix { get; }
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
@@ -37,23 +40,36 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>Keeps two instances from migrating at once.</summary>
     protected abstract Task LockMigrationAsync(DbConnection connection, DbTransaction transaction);
 
+    /// <summary>Runs on the migration's connection before its transaction.</summary>
     protected virtual Task PrepareDatabaseAsync(DbConnection connection) => Task.CompletedTask;
+
+    /// <summary>Runs on the migration's connection after its transaction, committed or not.</summary>
+    protected virtual Task FinishMigrationAsync(DbConnection connection, bool committed) => Task.CompletedTask;
 
     public async Task MigrateAsync(CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await PrepareDatabaseAsync(connection);
-        await using var tx = await BeginWriteAsync(connection, ct);
-        await LockMigrationAsync(connection, tx);
-        await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: tx);
-        var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
-        for (var step = (int)version; step < Schema.Steps.Count; step++)
+        var committed = false;
+        try
         {
-            await connection.ExecuteAsync(Schema.Steps[step].Replace("{ID}", IdColumn), transaction: tx);
-            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx);
+            await using var tx = await BeginWriteAsync(connection, ct);
+            await LockMigrationAsync(connection, tx);
+            await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: tx);
+            var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
+            for (var step = (int)version; step < Schema.Steps.Count; step++)
+            {
+                await connection.ExecuteAsync(Schema.Steps[step].For(Kind).Replace("{ID}", IdColumn), transaction: tx);
+                await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx);
+            }
+            await tx.CommitAsync(ct);
+            committed = true;
         }
-        await tx.CommitAsync(ct);
+        finally
+        {
+            await FinishMigrationAsync(connection, committed);
+        }
     }
 
     public async Task<bool> PingAsync(CancellationToken ct)
@@ -67,13 +83,23 @@ internal abstract class SqlGameStore : IGameStore
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var tx = await BeginWriteAsync(connection, ct);
-        var created = await connection.ExecuteAsync(
-            "INSERT INTO players (product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold) " +
-            "VALUES (@productId, @deviceId, @nowMs, 0, 0, 1, @nowMs, 0, 0) ON CONFLICT (product_id, device_id) DO NOTHING",
-            new { productId, deviceId, nowMs }, tx) == 1;
-        var player = await connection.QuerySingleAsync<PlayerRow>(
-            $"SELECT {PlayerColumns} FROM players WHERE product_id = @productId AND device_id = @deviceId",
-            new { productId, deviceId }, tx);
+        bool created;
+        PlayerRow? player;
+        var attempts = 0;
+        do
+        {
+            created = await connection.ExecuteAsync(
+                "INSERT INTO players (product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold) " +
+                "VALUES (@productId, @deviceId, @nowMs, 0, 0, 1, @nowMs, 0, 0) ON CONFLICT (product_id, device_id) WHERE ended_ms IS NULL DO NOTHING",
+                new { productId, deviceId, nowMs }, tx) == 1;
+            // Locked, so an account ended meanwhile (its cancellation committed after the insert looked)
+            // is not found here and gets no token; the device then makes a new one.
+            player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
+                $"SELECT {PlayerColumns} FROM players WHERE product_id = @productId AND device_id = @deviceId AND ended_ms IS NULL" + RowLockSuffix,
+                new { productId, deviceId }, tx);
+        }
+        while (player is null && ++attempts < 3);
+        if (player is null) throw new InvalidOperationException("the device's account was ended during each of three logins");
         await connection.ExecuteAsync(
             "INSERT INTO tokens (hash, player_id, created_ms, used_ms) VALUES (@tokenHash, @Id, @nowMs, @nowMs)",
             new { tokenHash, player.Id, nowMs }, tx);
@@ -91,6 +117,13 @@ internal abstract class SqlGameStore : IGameStore
         return await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE tokens SET revoked_ms = @nowMs WHERE hash = @tokenHash AND revoked_ms IS NULL",
             new { tokenHash, nowMs }, cancellationToken: ct)) == 1;
+    }
+
+    public async Task<int> RevokeAccountTokensAsync(long playerId, long nowMs, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        return await connection.ExecuteAsync(new CommandDefinition(SqlPlayerSession.RevokeAccountTokensSql, new { Id = playerId, nowMs }, cancellationToken: ct));
     }
 
     public async Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct)

@@ -26,16 +26,14 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "SELECT paid_fen AS PaidFen, doubled AS Doubled FROM claims WHERE player_id = @Id AND claim_key = @claimKey",
             new { Id, claimKey }, transaction);
 
-    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long owedFen = 0,
-        long stage = 0)
+    public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long stage = 0)
     {
         const string claim = "INSERT INTO claims (player_id, claim_key, created_ms, paid_fen, doubled) VALUES (@Id, @claimKey, @nowMs, @cashFen, @flag);";
-        var owed = owedFen == 0 ? "" : "UPDATE players SET owed_fen = owed_fen - @owedFen WHERE id = @Id;";
         // Every packet below the oldest unclaimed one is claimed, so the next oldest lies above it.
         var stagePacket = kind is LedgerKinds.Stage or LedgerKinds.StageDoubled;
         var unclaimed = stagePacket && stage != 0 && stage == Player.UnclaimedStage ? NextUnclaimedSql : "";
-        return connection.ExecuteAsync(claim + owed + unclaimed + PaymentSql(cashFen, gold),
-            new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, owedFen, above = stage }, transaction);
+        return connection.ExecuteAsync(claim + unclaimed + PaymentSql(cashFen, gold),
+            new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, above = stage }, transaction);
     }
 
     /// <summary>The oldest unclaimed stage red packet above stage @above (0 for none) and its amount.</summary>
@@ -75,9 +73,8 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "DELETE FROM stage_grants WHERE player_id = @Id AND stage > @stage;" +
             "DELETE FROM draws WHERE player_id = @Id AND stage > @stage;" +
             "UPDATE offers SET played = @stage WHERE player_id = @Id AND played > @stage;" +
-            "UPDATE players SET stage = @stage, level = @level, played = @stage, last_verify_ms = @nowMs, owed_fen = 2 * COALESCE((" +
-            "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id AND NOT EXISTS (" +
-            "SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0), " +
+            "UPDATE players SET stage = @stage, level = @level, played = @stage, last_verify_ms = @nowMs, progress_fen = 2 * COALESCE((" +
+            "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id), 0), " +
             "offer_played = CASE WHEN offer_played > @stage THEN @stage ELSE offer_played END WHERE id = @Id;" +
             NextUnclaimedSql,
             new { Id, stage, level, nowMs, above = 0L }, transaction);
@@ -88,7 +85,7 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
         var sql = "INSERT INTO stage_grants (player_id, stage, amount_fen, created_ms) VALUES (@Id, @stage, @grantFen, @nowMs);";
         if (drawStage is not null) sql += "INSERT INTO draws (player_id, stage, created_ms) VALUES (@Id, @drawStage, @nowMs) ON CONFLICT DO NOTHING;";
         sql += "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @nowMs, " +
-            "played = played + 1, owed_fen = owed_fen + 2 * @grantFen, " +
+            "played = played + 1, progress_fen = progress_fen + 2 * @grantFen, " +
             "unclaimed_stage = CASE WHEN unclaimed_stage = 0 THEN @stage ELSE unclaimed_stage END, " +
             "unclaimed_fen = CASE WHEN unclaimed_stage = 0 THEN @grantFen ELSE unclaimed_fen END WHERE id = @Id;";
         return connection.ExecuteAsync(sql, new { Id, stage, grantFen, drawStage, level, accSource, nowMs }, transaction);
@@ -140,13 +137,23 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "SELECT claim_key FROM claims WHERE player_id = @Id AND claim_key LIKE @pattern",
             new { Id, pattern = prefix + "%" }, transaction)).AsList();
 
+    /// <summary>Revokes every live token of the account @Id at @nowMs.</summary>
+    internal const string RevokeAccountTokensSql = "UPDATE tokens SET revoked_ms = @nowMs WHERE player_id = @Id AND revoked_ms IS NULL";
+
+    public async Task EndAccountAsync(long nowMs)
+    {
+        await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Cancel, nowMs);
+        await connection.ExecuteAsync(
+            "UPDATE players SET ended_ms = @nowMs WHERE id = @Id;" + RevokeAccountTokensSql + ";", new { Id, nowMs }, transaction);
+    }
+
     public async Task ResetAsync(long nowMs)
     {
         await PayAsync(-Player.BalanceFen, -Player.Gold, LedgerKinds.Reset, nowMs);
         foreach (var table in new[] { "claims", "stage_grants", "offers", "draws" })
             await connection.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @Id", new { Id }, transaction);
         await connection.ExecuteAsync(
-            "UPDATE players SET stage = 0, level = 1, acc_source = 0, last_verify_ms = @nowMs, played = 0, owed_fen = 0, " +
+            "UPDATE players SET stage = 0, level = 1, acc_source = 0, last_verify_ms = @nowMs, played = 0, progress_fen = 0, " +
             "offer_ms = 0, offer_played = 0, offer_open = 0, unclaimed_stage = 0, unclaimed_fen = 0 WHERE id = @Id",
             new { Id, nowMs }, transaction);
     }

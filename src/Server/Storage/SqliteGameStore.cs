@@ -59,6 +59,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     public override string Kind => "sqlite";
     protected override string IdColumn => "INTEGER PRIMARY KEY";
     protected override string LockSuffix => "";
+    protected override string RowLockSuffix => "";
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
@@ -97,7 +98,24 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     protected override Task LockMigrationAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
-    protected override Task PrepareDatabaseAsync(DbConnection connection) => connection.ExecuteAsync("PRAGMA journal_mode = WAL");
+    // A step that builds a table anew must not have the references to it rewritten or checked while the
+    // table is away; foreign keys can only be switched off outside a transaction. They are checked
+    // once the steps are done, and are on again for the pooled connection either way.
+    protected override Task PrepareDatabaseAsync(DbConnection connection) =>
+        connection.ExecuteAsync("PRAGMA journal_mode = WAL; PRAGMA foreign_keys = OFF;");
+
+    protected override async Task FinishMigrationAsync(DbConnection connection, bool committed)
+    {
+        try
+        {
+            if (committed && (await connection.QueryAsync("PRAGMA foreign_key_check")).Any())
+                throw new InvalidOperationException("the migrated database has rows whose references name nothing (PRAGMA foreign_key_check)");
+        }
+        finally
+        {
+            await connection.ExecuteAsync("PRAGMA foreign_keys = ON");
+        }
+    }
 
     public override async ValueTask DisposeAsync()
     {

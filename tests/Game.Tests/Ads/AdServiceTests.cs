@@ -209,19 +209,54 @@ public sealed class AdServiceTests : IDisposable
         Assert.Empty(_world.Tracked);
     }
 
-    [Fact]
-    public void A_placement_without_an_id_or_an_unknown_id_logs_an_error_and_sends_nothing()
+    [Theory]
+    [InlineData("LoadAndShow", "none", "ad_trigger ad_show:no")]
+    [InlineData("LoadAndShow", "no id", "ad_trigger ad_show:no")]
+    [InlineData("LoadAndShow", "empty id", "ad_trigger ad_show:no")]
+    [InlineData("Load", "none", "")]
+    [InlineData("Load", "empty id", "")]
+    [InlineData("preload", "no id", "")]
+    public void A_placement_that_cannot_load_is_reported_to_its_caller_once_as_a_failed_load(string operation, string placement, string tracked)
     {
-        AdService.Instance.LoadAndShow(EAdType.Reward, AdWorld.Placement(id: null!), null, null, null);
-        AdService.Instance.LoadAndShow(EAdType.Reward, null, null, null, null);
-        AdService.Instance.Load(EAdType.Reward, new AdParamBuilder(), null, isPreLoad: true);
+        var given = placement switch
+        {
+            "none" => null,
+            "no id" => AdWorld.Placement(id: null!),
+            _ => AdWorld.Placement(id: ""),
+        };
+        var seen = new List<bool>();
+        switch (operation)
+        {
+            case "LoadAndShow": AdService.Instance.LoadAndShow(EAdType.Reward, given, seen.Add, null, null); break;
+            case "Load": AdService.Instance.Load(EAdType.Reward, given, seen.Add, isPreLoad: false); break;
+            default: AdService.Instance.Load(EAdType.Reward, given, seen.Add, isPreLoad: true); break;
+        }
+        // As a native failure does, the answer comes from the main-thread queue, not from inside the call.
+        Assert.Empty(seen);
+        _world.Sdk.Frames(3);
+
+        Assert.Equal([false], seen);
+        Assert.Empty(_world.Ads.Calls);
+        var scene = given?.ad_scenes_name ?? "";
+        var labels = $"\"ad_scene\":\"{scene}\",\"ad_type\":\"{given?.ad_type ?? ""}\",\"major_placement_id\":\"\"";
+        var expected = tracked.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => t == "ad_show:no"
+            ? "ad_show {" + labels + ",\"is_ready\":false,\"is_effective\":false}"
+            : t + " {" + labels + "}");
+        Assert.Equal(expected, _world.Tracked);
+        Assert.Single(_world.Sdk.Lines, l => l.Type == LogType.Error);
+    }
+
+    [Fact]
+    public void An_unknown_id_shown_or_closed_logs_an_error_and_sends_nothing()
+    {
         AdService.Instance.Show("unknown", true, null, null, null, null);
         AdShower.Instance.ShowAd("unknown");
         AdService.Instance.CloseFeedAd(null);
+        _world.Sdk.Frames(2);
 
         Assert.Empty(_world.Ads.Calls);
         Assert.Empty(_world.Tracked);
-        Assert.Equal(5, _world.Sdk.Lines.Count(l => l.Type == LogType.Error));
+        Assert.Equal(2, _world.Sdk.Lines.Count(l => l.Type == LogType.Error));
         Assert.Null(AdService.Instance.GetAdInfo("unknown"));
     }
 }

@@ -1,7 +1,9 @@
 using Cubeclear.Engine;
 using Cubeclear.Game.Harness;
 using Cubeclear.Game.Scenes;
+using Cubeclear.Game.Sdk;
 using Cubeclear.Game.Tests.Ads.Support;
+using Cubeclear.Game.Tests.Sdk.Support;
 
 namespace Cubeclear.Game.Tests.Harness;
 
@@ -46,6 +48,45 @@ public sealed class FunctionTestSceneTests : IDisposable
         Assert.Equal(25, OnceTaskQueue.Instance.Count);
         Assert.True(_test.init3rd!.tog!.isOn);
         Assert.Equal(KelmRToggleEx.NotTested, _test.touristLogin!.txtResult!.text);
+    }
+
+    /// <summary>The rows whose running text shows, with the text.</summary>
+    private Dictionary<string, string> RunningRows() => _test.Rows
+        .Where(r => r.Toggle!.txtRunning!.gameObject.activeSelf)
+        .ToDictionary(r => r.Row, r => r.Toggle!.txtRunning!.text);
+
+    [Fact]
+    public void The_running_row_shows_for_how_long_it_has_run_and_the_next_row_takes_over_when_it_ends()
+    {
+        Assert.Empty(RunningRows());
+        _test.btnStart!.onClick.Invoke();
+        _world.Sdk.Frames(1);
+        Assert.Equal(new Dictionary<string, string> { ["init3rd"] = "进行中 0s" }, RunningRows());
+
+        // 150 frames of 1/60 s: two and a half seconds, shown in whole seconds.
+        _world.Sdk.Frames(150);
+        Assert.Equal(new Dictionary<string, string> { ["init3rd"] = "进行中 2s" }, RunningRows());
+
+        FakeNativeSdk.Answer(_world.Sdk.Fake.Proxy<AndroidJavaProxy>("init3rdSdk"), "onInitSuccess", "oaid", false);
+        _world.Sdk.RunUntil(() => _world.Sdk.Fake.CallsOf("touristLogin").Any(), 10);
+        Assert.Equal(KelmRToggleEx.Passed, _test.init3rd!.txtResult!.text);
+        Assert.Equal(new Dictionary<string, string> { ["touristLogin"] = "进行中 0s" }, RunningRows());
+    }
+
+    [Fact]
+    public void A_task_the_risk_control_guard_refuses_says_so_on_its_row_and_keeps_the_queue_waiting()
+    {
+        Assert.False(SdkMain.isInitOk);
+        var task = new AuthentiTask(_test.authenti!);
+        OnceTaskQueue.Instance.PushTask(task);
+        _world.Sdk.Frames(120);
+
+        Assert.Equal(FunctionTask.NotStarted, _test.authenti!.txtResult!.text);
+        Assert.Equal("authentication", task.RefusedCall);
+        Assert.Empty(_world.Sdk.Fake.CallsOf("authentication"));
+        // It does not run: no running time shows, and nothing behind it starts.
+        Assert.Empty(RunningRows());
+        Assert.Same(task, OnceTaskQueue.Instance.CurrentTask);
     }
 
     [Fact]

@@ -347,6 +347,22 @@ public sealed class ReplayTests : IDisposable
         Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Theory]
+    [InlineData("{\"taps\": [[0, 0]", 1, 17)]
+    [InlineData("{\n  \"stage\": 3,\n  \"score\": 1 00\n}", 3, 14)]
+    [InlineData("{\"stage\": 3,}", 1, 13)]
+    public void Broken_JSON_is_one_line_naming_the_file_the_line_and_the_column(string json, int line, int column)
+    {
+        var path = File(json);
+        var (code, lines, errors) = Run(path);
+
+        Assert.Equal(2, code);
+        Assert.Empty(lines);
+        var error = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
+        Assert.StartsWith($"replay: {path} is not valid JSON at line {line}, column {column} (", error);
+        Assert.EndsWith("); fix the file (see the README's replay files)", error);
+    }
+
     [Fact]
     public void A_file_that_cannot_be_read_or_no_file_at_all_is_bad_input()
     {

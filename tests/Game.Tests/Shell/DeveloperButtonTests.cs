@@ -93,7 +93,10 @@ public sealed class DeveloperButtonTests : IDisposable
         }
 
         game.Host.Pointer.ClickUI(hud.btn_Clear!.gameObject.rectTransform!);
+        var question = WaitForQuestion(game);
+        game.Host.Pointer.ClickUI(Control(question, "btn_Confirm"));
         WaitFor(game, () => _requests.Count >= 4);
+        Assert.False(question.activeSelf);
         var paths = _requests.Select(r => r.Path).ToList();
         Assert.Equal("/elimination/init/user_initialization", paths[0]);
         Assert.Equal(
@@ -101,6 +104,70 @@ public sealed class DeveloperButtonTests : IDisposable
             paths.Skip(1).Order());
         WaitFor(game, () => game.Player.Lv == 1 && game.Player.NextStage == 5);
         Assert.Equal("1/5", hud.RedLevel!.text);
+    }
+
+    private static GameObject WaitForQuestion(GameSession game)
+    {
+        // The panel grows in over a fifth of a second; a click lands once it has.
+        game.Host.RunUntil(() => PanelKeys.TopPanel() is { name: "DeveloperReset(Clone)" or "DeveloperReset" } p && p.transform.localScale.X >= 1f, 120);
+        return PanelKeys.TopPanel()!;
+    }
+
+    private static RectTransform Control(GameObject panel, string name) =>
+        panel.GetComponentsInChildren<RectTransform>().Single(r => r.gameObject.name == name);
+
+    private static FocusRing Ring => GameObject.Find("FocusRing")!.GetComponent<FocusRing>()!;
+
+    [Theory]
+    [InlineData("the cancel button")]
+    [InlineData("Escape")]
+    [InlineData("Tab to the cancel button, Enter")]
+    public void The_reset_asks_first_and_an_answer_other_than_confirm_sends_nothing(string answer)
+    {
+        using var game = GameSession.Open();
+        WaitFor(game, () => _requests.Count >= 3);
+        game.WaitLanded(1);
+        var sent = new List<string>();
+        void OnSent(int _, string path) => sent.Add(path);
+        ReadJsondata.RequestSent += OnSent;
+        try
+        {
+            game.Host.Pointer.ClickUI(game.Hud.btn_Clear!.gameObject.rectTransform!);
+            var question = WaitForQuestion(game);
+            Assert.Contains("无法恢复", question.GetComponentsInChildren<Text>().Single(t => t.gameObject.name == "Body").text);
+            Assert.False(game.Board.bIsClick, "the board takes no taps while the question is open");
+            switch (answer)
+            {
+                case "the cancel button":
+                    game.Host.Pointer.ClickUI(Control(question, "btn_Cancel"));
+                    break;
+                case "Escape":
+                    game.Host.Keyboard.Press(KeyCode.Escape);
+                    break;
+                default:
+                    // Tab moves in reading order over the question's buttons: the safe one comes first.
+                    game.Host.Keyboard.Press(KeyCode.Tab);
+                    Assert.Equal("btn_Cancel", Ring.Focused?.name);
+                    game.Host.Keyboard.Press(KeyCode.Tab);
+                    Assert.Equal("btn_Confirm", Ring.Focused?.name);
+                    game.Host.Keyboard.Press(KeyCode.Tab);
+                    game.Host.Keyboard.Press(KeyCode.Return);
+                    break;
+            }
+            game.Host.Step(2);
+            Assert.False(question.activeSelf);
+            Assert.True(game.Board.bIsClick);
+
+            // The next developer request is the first to leave: no reset went before it.
+            game.Hud.inputField!.text = "7";
+            game.Host.Pointer.ClickUI(game.Hud.btn_SetNum!.gameObject.rectTransform!);
+            WaitFor(game, () => sent.Count >= 1);
+            Assert.Equal(["api/v1/wechat_user/change_info"], sent.Select(p => p.TrimStart('/')));
+        }
+        finally
+        {
+            ReadJsondata.RequestSent -= OnSent;
+        }
     }
 
     [Fact]

@@ -1,6 +1,4 @@
-using Cubeclear.Tests.Shared;
-
-namespace Cubeclear.Window.Tests;
+namespace Cubeclear.Tests.Shared;
 
 /// <summary>
 /// A private X server for one test (Xvfb on a free display number), or the reason there is none.

@@ -1,4 +1,4 @@
-namespace Cubeclear.Window.Tests;
+namespace Cubeclear.Tests.Shared;
 
 /// <summary>A test that needs a real window: skipped, with the reason, where no display can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute
