@@ -52,7 +52,10 @@ public sealed class DeveloperToolsTests : IAsyncLifetime, IDisposable
         CubeManger.Instance.PresetLayout = StageDriver.LastPair();
         var refreshed = new Counter();
         game.Player.Refreshed += () => refreshed.Value++;
+        // 重置 asks first; the player confirms.
         StageDriver.Click(game, UITool.Instance.btn_Clear);
+        game.Host.Step(0.3);
+        StageDriver.Click(game, StageDriver.Panel(LoadPanelType.DeveloperReset)!.GetComponent<DeveloperResetPanel>()!.btn_Confirm);
         Pump.Until(game.Host, () => begun.Value == 2 && CubeManger.Instance.HasLanded && refreshed.Value == 1);
 
         // Stage 1 again, as the server has it, with the tutorial of a new player's first stage.
