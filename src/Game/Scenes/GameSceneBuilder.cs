@@ -85,6 +85,9 @@ public static class GameSceneBuilder
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDrawScedPanel, AccountPanelTemplates.WithDrawScedPanel()));
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.RedPacket, RewardTemplates.RedPacket()));
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.CustomsRedPanel, RewardTemplates.CustomsRedPanel()));
+        var recordRow = RecordPanelTemplate.Row();
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDrawRecord, RecordPanelTemplate.Cash(recordRow)));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.GoldRecordPanel, RecordPanelTemplate.Gold(recordRow)));
         if (DeveloperMode.Enabled) manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.DeveloperReset, DeveloperPanelTemplate.Reset()));
         PanelTemplates.FlyText();
 
