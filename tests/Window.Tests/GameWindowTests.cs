@@ -129,10 +129,10 @@ public sealed class GameWindowTests : IDisposable
     /// </summary>
     private static void AgreeToTheNotice(WindowInput input, GameProcess game, string window)
     {
-        // The panel is 600 × 760 reference units at the centre; the button's centre lies 130 right and
-        // 290 below the centre; the reference height of 1280 fills the window's height.
+        // The panel is 620 × 900 reference units at the centre; the button's centre lies 130 right and
+        // 360 below the centre; the reference height of 1280 fills the window's height.
         float scale = Height / 1280f;
-        int x = (int)(Width / 2f + 130f * scale), y = (int)(Height / 2f + 290f * scale);
+        int x = (int)(Width / 2f + 130f * scale), y = (int)(Height / 2f + 360f * scale);
         var watch = Stopwatch.StartNew();
         bool shown = false;
         while (true)

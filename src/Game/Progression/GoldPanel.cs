@@ -48,6 +48,6 @@ public sealed class GoldPanel : Behaviour
     public void GoldWithDraw()
     {
         GameManger.Instance.ShutPanel(LoadPanelType.GoldWithDraw);
-        GameManger.Instance.LoadPanel(LoadPanelType.WithDrawScedPanel);
+        WithDrawPanel.OpenNotice(0);
     }
 }

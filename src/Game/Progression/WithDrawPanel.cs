@@ -150,9 +150,20 @@ public sealed class WithDrawPanel : Behaviour
             scrollContent.sizeDelta = new Vector2(0f, LotteryRowPitch * lotteryRoot.data.Count + ContentBaseHeight);
     }
 
+    /// <summary>The withdrawal notice for the amount chosen.</summary>
     public void WithDraw()
     {
+        var chosen = Toggles().FirstOrDefault(t => t.IsSelected)?.nDrawMoneny ?? 0;
         GameManger.Instance.ShutPanel(LoadPanelType.WithDraw);
-        GameManger.Instance.LoadPanel(LoadPanelType.WithDrawScedPanel);
+        OpenNotice(chosen);
+    }
+
+    /// <summary>Opens the withdrawal notice speaking of <paramref name="goal"/> (0: the next goal).</summary>
+    public static void OpenNotice(double goal)
+    {
+        var manager = GameManger.Instance;
+        manager.LoadPanel(LoadPanelType.WithDrawScedPanel);
+        if (manager.LoadPanelDit.TryGetValue(LoadPanelType.WithDrawScedPanel, out var notice))
+            notice.GetComponent<WithDrawNotice>()?.Show(goal);
     }
 }

@@ -13,10 +13,6 @@ internal static class AccountPanelTemplates
     public const string RemovePath = "Prefabs/PlayerRemove";
     public const string WithDrawNoticePath = "Prefabs/WithDrawScedPanel";
 
-    /// <summary>Nothing here sends a withdrawal: the notice says so and claims nothing more.</summary>
-    public const string WithDrawNotice =
-        "提现申请未发出。\n\n提现需要在手机上通过微信完成，本机版本不能提现。\n您的余额不会因此改变，以服务器记录为准。";
-
     /// <summary>What removal does, before the player confirms it.</summary>
     public const string RemoveNotice =
         "注销后，这个账户会被永久停用：\n· 余额和元宝清零，不能再领取或提现；\n· 关卡进度从第1关重新开始；\n· 登录记录被清除，无法恢复。\n\n"
@@ -120,10 +116,11 @@ internal static class AccountPanelTemplates
     {
         var prefab = new Prefab(WithDrawNoticePath, () =>
         {
-            var root = PanelFrame.Build("WithDrawScedPanel", new Vector2(600f, 600f), "提现", LoadPanelType.WithDrawScedPanel, out _);
+            var root = PanelFrame.Build("WithDrawScedPanel", new Vector2(600f, 640f), "提现", LoadPanelType.WithDrawScedPanel, out _);
+            var notice = root.AddComponent<WithDrawNotice>();
             var t = root.transform;
-            Ui.Image("Inset", t, GameArt.Inset, Ui.Center, new Vector2(0f, 30f), new Vector2(520f, 290f), sliced: true);
-            Ui.Label("Body", t, WithDrawNotice, 28, GameArt.Ink, Ui.Center, new Vector2(0f, 30f), new Vector2(480f, 270f), TextAnchor.UpperLeft);
+            Ui.Image("Inset", t, GameArt.Inset, Ui.Center, new Vector2(0f, 40f), new Vector2(520f, 330f), sliced: true);
+            notice.Txt_Body = Ui.Label("Body", t, "", 28, GameArt.Ink, Ui.Center, new Vector2(0f, 40f), new Vector2(480f, 310f), TextAnchor.UpperLeft);
             var ok = Ui.Button("btn_Ok", t, GameArt.ButtonGreen, "知道了", Ui.Bottom, new Vector2(0f, 90f), new Vector2(260f, 88f));
             ok.gameObject.AddComponent<BtnExit>().LoadPanelType = LoadPanelType.WithDrawScedPanel;
             return root;

@@ -123,9 +123,17 @@ public static class GameSceneBuilder
         frame.size = new Vector2(CubeTemplates.Pitch * 1.12f, CubeTemplates.Pitch * 1.12f);
         frame.sortingOrder = 5;
         frame.enabled = false;
+        var outline = new GameObject("Outline").AddComponent<SpriteRenderer>();
+        outline.transform.SetParent(cursorObject.transform, false);
+        outline.sprite = frame.sprite;
+        outline.color = GameArt.Hex("#2B1A00");
+        outline.size = new Vector2(CubeTemplates.Pitch * 1.26f, CubeTemplates.Pitch * 1.26f);
+        outline.sortingOrder = 4;
+        outline.enabled = false;
         var cursor = cursorObject.AddComponent<BoardCursor>();
         cursor.Board = board;
         cursor.Frame = frame;
+        cursor.Outline = outline;
         cursor.Ring = ring;
     }
 }

@@ -148,8 +148,13 @@ internal static class HudBuilder
 
     private static void FirstTips(Transform root, UITool tool)
     {
-        var tips = Ui.Image("FirstTips", root, GameArt.Inset, Ui.Bottom, new Vector2(0f, 205f), new Vector2(560f, 76f), sliced: true);
-        Ui.Label("Text", tips.transform, "点击两个及以上相连的同色方块即可消除", 26, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(540f, 70f), bold: true);
+        // Between the board and the bottom bar; with the developer tools shown it keeps to the narrower
+        // strip above them.
+        bool developer = DeveloperMode.Enabled;
+        var tips = Ui.Image("FirstTips", root, GameArt.Inset, Ui.Bottom, new Vector2(0f, developer ? 249f : 205f),
+            new Vector2(560f, developer ? 44f : 76f), sliced: true);
+        Ui.Label("Text", tips.transform, "点击两个及以上相连的同色方块即可消除", developer ? 22 : 26, GameArt.Ink, Ui.Center, Vector2.Zero,
+            new Vector2(540f, developer ? 40f : 70f), bold: true);
         var animation = tips.gameObject.AddComponent<Animation>();
         animation.SetDefaultClip(Clips.FirstTips());
         animation.playAutomatically = false;

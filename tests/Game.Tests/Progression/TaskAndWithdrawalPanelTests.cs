@@ -251,6 +251,56 @@ public sealed class TaskAndWithdrawalPanelTests : IDisposable
         Assert.Equal((0, 0), (StoredSettings.GetInt(PlayerPanel.MusicKey), StoredSettings.GetInt(PlayerPanel.AudioKey)));
     }
 
+    [Theory]
+    // balance, the amount asked for (0: from the gold panel, the next goal), the next goal → what the notice says
+    [InlineData(0.18, 1.0, 0.3, "还差0.82元")]
+    [InlineData(4.5, 0.0, 5.0, "还差0.5元")]
+    [InlineData(1.2, 1.0, 5.0, "不发放提现")]
+    [InlineData(0.3, 0.3, 1.0, "不发放提现")]
+    public void The_withdrawal_notice_names_the_shortfall_or_why_no_payout_is_sent(double balance, double asked, double next, string says)
+    {
+        // Online: the server's numbers came.
+        _game.Player.InitLevel(JsonValue.Parse("""{"data":{"sure_luck_draw":0,"next_stage":6,"state":false,"stage_num":6}}"""));
+        _game.Player.Reward = balance;
+        _game.Player.NextDraw_Moneny = next;
+
+        WithDrawPanel.OpenNotice(asked);
+        var body = GameManger.Instance.LoadPanelDit[LoadPanelType.WithDrawScedPanel].GetComponent<WithDrawNotice>()!.Txt_Body!.text;
+
+        Assert.Contains(says, body);
+        Assert.Equal(says.StartsWith("还差", StringComparison.Ordinal), body.Contains("还差", StringComparison.Ordinal));
+        Assert.Contains(UITool.Amount(asked > 0 ? asked : next) + "元", body);
+    }
+
+    [Fact]
+    public void Offline_the_withdrawal_notice_says_rewards_need_the_server()
+    {
+        WithDrawPanel.OpenNotice(1.0);
+        var body = GameManger.Instance.LoadPanelDit[LoadPanelType.WithDrawScedPanel].GetComponent<WithDrawNotice>()!.Txt_Body!.text;
+        Assert.StartsWith(UITool.RewardsNeedServerText, body);
+    }
+
+    [Fact]
+    public void The_player_panel_finds_its_switch_sound_without_a_warning()
+    {
+        var warnings = new List<string>();
+        void Hear(string text, string stack, LogType type)
+        {
+            if (type is LogType.Warning or LogType.Error) lock (warnings) warnings.Add(text);
+        }
+        Log.MessageReceivedThreaded += Hear;
+        try
+        {
+            var panel = Open<PlayerPanel>(LoadPanelType.Player);
+            Assert.NotNull(panel.audioClip);
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Hear;
+        }
+        Assert.DoesNotContain(warnings, w => w.Contains("resource not found", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_level_progress_sets_the_bar_and_shows_the_level()
     {
