@@ -46,7 +46,8 @@ internal static class TaskPanelTemplate
             panel.btn_Get = go.gameObject;
             panel.WithDraw = go;
 
-            panel.Offline = PanelFrame.OfflineNotice(t, Ui.Top, new Vector2(0f, -110f - 300f), new Vector2(600f, 520f));
+            // Over the whole scroll area: no row and no draw progress shows around it.
+            panel.Offline = PanelFrame.OfflineNotice(t, Ui.Top, new Vector2(0f, -110f - 460f), new Vector2(ContentWidth + 4f, 920f));
             panel.taskRedGetPanel = ClaimPanel(glow.transform);
             return glow;
         });

@@ -49,7 +49,8 @@ internal static class WithDrawPanelTemplate
             // The rows hang from the list's top edge (the first row's centre), one every 175 units.
             panel.LotteryObj = Ui.Rect("LotteryObj", c, Ui.Top, new Vector2(0f, -FirstRowY - 80f), new Vector2(Width, 160f));
 
-            panel.Offline = PanelFrame.OfflineNotice(root.transform, Ui.Top, new Vector2(0f, -TitleHeight - 300f), new Vector2(Width, 560f));
+            // Over the whole scroll area: no blank tile or empty detail shows around it.
+            panel.Offline = PanelFrame.OfflineNotice(root.transform, Ui.Top, new Vector2(0f, -TitleHeight - ScrollHeight / 2f), new Vector2(Width + 10f, ScrollHeight));
 
             var footer = root.transform;
             panel.btn_Record = Ui.Button("btn_Record", footer, GameArt.ButtonBlue, "提现记录", Ui.Bottom, new Vector2(-185f, FooterY), new Vector2(210f, 88f), 28);
