@@ -35,6 +35,42 @@ public sealed class AccountRemovalTests : IDisposable
     private static FocusRing Ring => GameObject.Find("FocusRing")!.GetComponent<FocusRing>()!;
 
     [Fact]
+    public async Task A_cancellation_the_native_sdk_does_not_complete_leaves_the_player_in_the_game_and_says_so()
+    {
+        StoredSettings.Use(new SettingsStore(_settingsFile));
+        StoredSettings.SetInt(PlayerManger.TcpKey, 1);
+        await using var online = await OnlineSession.StartAsync(apiUrl: null, developer: false);
+        using var engine = EngineHost.CreateHeadless(seed: 3);
+        var script = Cubeclear.NativeHost.HostScript.Parse("""{"operations": {"cancleAccount": {"outcome": "CancleAccountFail"}}}""", "test");
+        var host = SdkHostSetup.Install(online, script, headless: true);
+        try
+        {
+            ApiSettings.Current = online.Settings;
+            GameBuildList.Register();
+            engine.LoadScene(GameBuildList.EntrySceneIndex);
+            Pump.Until(engine, InGame);
+            var before = SdkLocalCacal.Instance.GetSdkData();
+            GameManger.Instance.LoadPanel(LoadPanelType.PlayerRemove);
+            engine.Step(0.3);
+            var removal = GameManger.Instance.LoadPanelDit[LoadPanelType.PlayerRemove].GetComponent<PlayerRemovePanel>()!;
+            engine.Pointer.ClickUI(removal.toggle!.gameObject.rectTransform!);
+            engine.Pointer.ClickUI(removal.btn_Confirm!.gameObject.rectTransform!);
+            Assert.True(removal.Cancelling);
+            Pump.Until(engine, () => !removal.Cancelling);
+
+            Assert.Equal(GameBuildList.GameSceneName, SceneManager.GetActiveScene().name);
+            Assert.True(removal.Txt_Failed!.gameObject.activeSelf);
+            Assert.Equal(PlayerRemovePanel.FailedText, removal.Txt_Failed.text);
+            Assert.True(removal.btn_Confirm.interactable, "it can be tried again");
+            Assert.Equal(before.id, SdkLocalCacal.Instance.GetSdkData().id);
+        }
+        finally
+        {
+            host.Uninstall();
+        }
+    }
+
+    [Fact]
     public async Task Confirming_the_ticked_notice_cancels_the_account_and_the_device_comes_back_as_a_new_visitor()
     {
         StoredSettings.Use(new SettingsStore(_settingsFile));
