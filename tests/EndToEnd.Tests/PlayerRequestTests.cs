@@ -113,8 +113,9 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
     {
         UITool.Instance.inputField!.text = "12";
         _game.Player.GMTagear();
-        Pump.Until(_game.Host, () => Mine.Count() == 1);
-        var request = Mine.Single();
+        // Its reply fetches the numbers again: the change is the first request, not the only one.
+        Pump.Until(_game.Host, () => Mine.Any());
+        var request = Mine.First();
         Assert.Equal(("//api/v1/wechat_user/change_info", Body(stage: "12.0")), (request.RawTarget, request.Body));
 
         UITool.Instance.inputField.text = "twelve";

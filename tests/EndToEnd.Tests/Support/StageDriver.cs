@@ -34,12 +34,26 @@ public static class StageDriver
         return game;
     }
 
-    /// <summary>Taps the pair and runs (fast, no network needed) until the stage is reached and its verification sent.</summary>
+    /// <summary>
+    /// Taps the pair and runs (fast, no network needed) until the stage is reached and its
+    /// verification sent. The advance is waited for, not the awaited stage: a verification refused at
+    /// once can end the wait for it within the frame that began it.
+    /// </summary>
     public static void EndStage(GameSceneSession game)
     {
         var board = CubeManger.Instance;
-        game.Host.Pointer.ClickWorld(board.CorrectPosition(0, 1));
-        game.Host.RunUntil(() => game.Player.StageAwaited, 600);
+        bool advanced = false;
+        void Advanced() => advanced = true;
+        board.StageAdvanced += Advanced;
+        try
+        {
+            game.Host.Pointer.ClickWorld(board.CorrectPosition(0, 1));
+            game.Host.RunUntil(() => advanced, 600);
+        }
+        finally
+        {
+            board.StageAdvanced -= Advanced;
+        }
     }
 
     public static GameObject? Panel(LoadPanelType type) =>
