@@ -27,6 +27,9 @@ public sealed record BenchOptions
     /// <summary>The soak sends only writes (no player-number reads between them).</summary>
     public bool WalSoakWritesOnly { get; init; }
 
+    /// <summary>When set: only the table of what one player can be paid in this many hours of play (a day: 24).</summary>
+    public double? HonestDayHours { get; init; }
+
     /// <summary>When set: only the table of what stage packets pay by when they are claimed.</summary>
     public bool ClaimSchedules { get; init; }
 
@@ -39,6 +42,12 @@ public sealed record BenchOptions
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            double OptionalHours()
+            {
+                if (i + 1 >= args.Length || !double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var hours)) return 24;
+                i++;
+                return Math.Clamp(hours, 0.01, 48);
+            }
             options = args[i] switch
             {
                 "--seconds" => options with { PhaseTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0.5, 60)) },
@@ -58,8 +67,9 @@ public sealed record BenchOptions
                     WalSoakWritesOnly = true,
                 },
                 "--claim-schedules" => options with { ClaimSchedules = true },
+                "--honest-day" => options with { HonestDayHours = OptionalHours() },
                 "--wal-soak" => options with { WalSoakTime = TimeSpan.FromSeconds(Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 600)) },
-                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE --instances N[,N...] --wal-soak SECONDS --wal-soak-writes SECONDS --claim-schedules"),
+                _ => throw new ArgumentException($"unknown option {args[i]}; options: --seconds N --max-requests N --connections N --runs N --no-postgres --no-sqlite --server-env NAME=VALUE --instances N[,N...] --wal-soak SECONDS --wal-soak-writes SECONDS --claim-schedules --honest-day [HOURS]"),
             };
         }
         return options;

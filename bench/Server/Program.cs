@@ -17,6 +17,12 @@ catch (Exception e) when (e is ArgumentException or FormatException)
     return 2;
 }
 
+if (options.HonestDayHours is { } hours)
+{
+    await HonestDay.RunAsync(hours);
+    return 0;
+}
+
 if (options.ClaimSchedules)
 {
     await ClaimSchedules.RunAsync(options);

@@ -45,8 +45,9 @@ public sealed class ServerChild : IDisposable
             Database = database,
             MinStageTime = TimeSpan.Zero,
             RequestLogs = false,
-            // The generator signs in all its players from one address.
+            // The generator signs in all its players from one address, at once.
             LoginsPerMinute = 0,
+            AccountsPerMinute = 0,
             Logging = _ => { },
         });
         Console.WriteLine($"listening {server.Address}");

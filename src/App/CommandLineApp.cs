@@ -32,6 +32,7 @@ public static class CommandLineApp
         root.Subcommands.Add(Play.PlayCommand.Create(defaults));
         root.Subcommands.Add(Replay.ReplayCommand.Create());
         root.Subcommands.Add(Server.ServerCommand.Create(defaults));
+        root.Subcommands.Add(Operators.ConsoleCommand.Create(defaults));
         root.Subcommands.Add(Harness.HarnessCommand.Create(defaults));
         // play is the default command: its options work without the word.
         Play.PlayCommand.Attach(root, defaults);

@@ -74,6 +74,31 @@ public sealed class ServerCommandTests : IDisposable
         Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(30)));
     }
 
+    [Fact]
+    public async Task The_account_bounds_come_from_the_settings()
+    {
+        var database = "Data Source=" + Path.Combine(_directory, "accounts.db");
+        var output = new LineWriter();
+        using var stop = new CancellationTokenSource();
+        var defaults = CommandDefaults.BuiltIn with { LoginsPerMinute = 0, AccountsPerMinute = 2, AccountsPerDevicePerDay = 0 };
+        var parse = CommandLineApp.Build(defaults).Parse(["server", "--urls", "http://127.0.0.1:0", "--db", database]);
+        var run = parse.InvokeAsync(new InvocationConfiguration { Output = output, Error = new LineWriter(), ProcessTerminationTimeout = null }, stop.Token);
+        var address = await output.WaitForAsync("listening on ", run);
+        using var http = new HttpClient { BaseAddress = new Uri(address["listening on ".Length..].Split(' ', ',')[0]) };
+
+        var statuses = new List<int>();
+        foreach (var device in new[] { "a", "b", "c", "a" })
+        {
+            using var login = await http.PostAsync("/sdk/v1/tourist_login", new StringContent($"{{\"device_id\":\"accounts-{device}\",\"product_id\":\"10003\"}}"));
+            statuses.Add((int)login.StatusCode);
+        }
+        // The third new account in the minute is refused; the first device still signs in.
+        Assert.Equal([200, 200, 429, 200], statuses);
+
+        stop.Cancel();
+        Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+
     [Theory]
     [InlineData("Nonsense=1", 2)]
     [InlineData("Data Source=/proc/cubeclear-cannot-be-here/x.db", 1)]

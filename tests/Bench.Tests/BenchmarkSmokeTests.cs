@@ -91,6 +91,18 @@ public sealed class BenchmarkSmokeTests : IDisposable
         Assert.All(rows, r => Assert.Equal(rows[0], r));
     }
 
+    [Fact]
+    public void The_honest_day_table_has_a_row_for_each_pace_and_wheel()
+    {
+        // A few minutes of the server's clock in place of a day: the driver's whole road, not its figures.
+        var run = BenchProcess.Run("Cubeclear.Bench.Server.dll", ["--honest-day", "0.02"], new Dictionary<string, string?>(), Limit);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var rows = run.OutputLines.Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| seconds", StringComparison.Ordinal)
+            && !l.StartsWith("| ---", StringComparison.Ordinal)).Select(l => l.Split('|', StringSplitOptions.TrimEntries)).ToList();
+        Assert.Equal(["5", "5", "6.08", "6.08", "9.6", "9.6", "15.1", "15.1"], rows.Select(r => r[1]));
+        Assert.All(rows, r => Assert.True(double.Parse(r[^2], System.Globalization.CultureInfo.InvariantCulture) > 0, string.Join("|", r)));
+    }
+
     [PostgresFact]
     public void The_load_generator_runs_every_phase_once_on_PostgreSQL()
     {

@@ -53,6 +53,35 @@ public sealed class EconomyAbuseTests
         await server.AssertLedgerBalancedAsync();
     }
 
+    // Seconds after the previous verification (after the login for the first), the stage verified, the
+    // status. The game verifies the stage it reaches: a new player on stage 1 passes it and verifies 2.
+    public static TheoryData<string, (double Seconds, int Stage, int Status)[]> Timings()
+    {
+        var data = new TheoryData<string, (double, int, int)[]>();
+        foreach (var backend in Backend.PostgresConnection is null ? [Backend.Sqlite] : new[] { Backend.Sqlite, Backend.Postgres })
+        {
+            data.Add(backend, [(5, 2, 200), (5, 3, 200), (5, 4, 200)]);
+            data.Add(backend, [(4.9, 2, 429), (0.1, 2, 200)]);
+            data.Add(backend, [(5, 2, 200), (14.9, 5, 429), (0.1, 5, 200)]);
+            data.Add(backend, [(5, 1, 200), (5, 2, 200)]);
+            data.Add(backend, [(3600, 700, 200), (5, 701, 200), (4, 702, 429)]);
+        }
+        return data;
+    }
+
+    // The least stage time is 5 s a stage passed, the game's fastest stage less a second.
+    [Theory, MemberData(nameof(Timings))]
+    public async Task A_verification_is_refused_only_sooner_than_five_seconds_a_stage_passed(string backend, (double Seconds, int Stage, int Status)[] plays)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var player = await server.NewPlayerAsync();
+        foreach (var (seconds, stage, status) in plays)
+        {
+            server.Clock.Advance(TimeSpan.FromSeconds(seconds));
+            Assert.Equal(status, (await player.PostAsync("/elimination/stages/verify_stage", stage: stage, acc: 0)).Status);
+        }
+    }
+
     public static TheoryData<string, long[], int, bool, double> Levels()
     {
         var data = new TheoryData<string, long[], int, bool, double>();

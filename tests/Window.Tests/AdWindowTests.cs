@@ -43,11 +43,6 @@ public sealed class AdWindowTests : IDisposable
     [WindowFact]
     public void Each_ad_kind_shows_an_early_closed_reward_grants_nothing_and_the_band_fills_the_lower_half()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         var script = Path.Combine(_dir, "ads.json");
         // The pages answer without their dialogs; the splash ends by itself; the interstitial closes after
@@ -58,7 +53,7 @@ public sealed class AdWindowTests : IDisposable
             """);
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "data"),
             ["harness", "--scene", "function-test", "--start", "--ad-tracking", "--width", $"{Width}", "--height", $"{Height}", "--frames", "7200", "--host-script", script]);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear SDK");
 
         game.WaitForLog("埋点 事件ad_show:{\"ad_scene\":\"开屏测试\"", Wait);

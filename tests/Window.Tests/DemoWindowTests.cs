@@ -67,17 +67,12 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void Clicks_typing_and_the_wheel_reach_the_widgets_and_closing_saves_stored_settings()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         var data = Path.Combine(_dir, "input-data");
         using var game = new GameProcess(display.Display, data, ["play", "--demo", "--frames", "600"]);
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
 
         // Normal, hover and pressed looks, read off the button's left end (away from its label).
@@ -116,11 +111,6 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void After_frames_drawn_in_part_the_screen_shows_what_a_frame_drawn_whole_shows()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         const int width = 540, height = 960;
         using var display = XvfbDisplay.Start();
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "parts-data"),
@@ -128,7 +118,7 @@ public sealed class DemoWindowTests : IDisposable
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
         Assert.Contains("display: frames redraw only what changed", game.Output);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         using var pixels = new WindowPixels(display);
 
@@ -199,16 +189,11 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void Two_instant_clicks_that_reach_the_game_before_its_next_frame_are_two_clicks()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         using var game = new GameProcess(display.Display, Path.Combine(_dir, "taps-data"), ["play", "--demo", "--frames", "900"]);
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         var (bx, by) = layout.Button;
 
@@ -227,14 +212,9 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void The_window_opens_at_the_size_and_place_it_closed_at_and_f11_toggles_full_screen()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         var data = Path.Combine(_dir, "geometry-data");
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         using (var first = new GameProcess(display.Display, data, ["play", "--demo", "--frames", "1200"]))
         {
             first.WaitForLine("demo: running", Wait);
@@ -260,11 +240,6 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void With_a_sound_device_the_music_streams_and_effects_play_without_a_warning()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         // ALSA's null device: a sound card that accepts the samples and plays them nowhere.
         var config = Path.Combine(_dir, "asound.conf");
         File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
@@ -273,7 +248,7 @@ public sealed class DemoWindowTests : IDisposable
             new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
         var layout = DemoLayout.Read(game, Wait);
         game.WaitForLine("demo: running", Wait);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         for (var i = 1; i <= 3; i++)
         {

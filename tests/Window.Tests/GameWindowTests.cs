@@ -28,14 +28,9 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact]
     public void The_board_shows_and_a_click_on_a_group_clears_it()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         using var game = StartGame(display);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         AgreeToTheNotice(input, game, window);
         var board = WaitForStillBoard(input, game, window);
@@ -56,14 +51,9 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact]
     public void On_a_still_board_the_idle_hint_firing_later_is_drawn()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         using var game = StartGame(display);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         AgreeToTheNotice(input, game, window);
         ClickAGroup(input, window, WaitForStillBoard(input, game, window));

@@ -22,15 +22,10 @@ public sealed class KeyboardWindowTests : IDisposable
     [WindowFact]
     public void The_keyboard_clears_a_group_and_opens_and_closes_a_panel()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         using var game = new GameProcess(display.Display, AgreedNotice.In(Path.Combine(_dir, "data")),
             ["play", "--width", $"{BoardReader.Width}", "--height", $"{BoardReader.Height}", "--frames", "3600", "--host-script", AdultScript()]);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         input.Focus("^Cubeclear$");
         var board = SteadyBoard(game, input);
         Assert.Equal(0, BoardReader.Marked(Shot(game, input)));

@@ -23,11 +23,6 @@ public sealed class PanelWindowTests : IDisposable
     [WindowFact]
     public void Each_bottom_bar_button_opens_its_panel_and_the_cross_closes_it()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         using var display = XvfbDisplay.Start();
         // An adult known to the native SDK, who agreed to the start-of-game notice before: straight to the board.
         var script = Path.Combine(_dir, "adult.json");
@@ -36,7 +31,7 @@ public sealed class PanelWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"TCP\": 1}");
         using var game = new GameProcess(display.Display, data,
             ["play", "--width", $"{Width}", "--height", $"{Height}", "--frames", "3600", "--host-script", script]);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         // The game scene is up once the numbers the scene asks for on waking have come back.
         game.WaitForLog("\"sure_luck_draw\"", TimeSpan.FromSeconds(60));

@@ -71,16 +71,11 @@ public sealed class RewardWindowTests : IDisposable
     {
         foreach (var (width, height) in new[] { (540, 960), (360, 640) })
         {
-            if (XvfbDisplay.XdotoolPath is not { } xdotool)
-            {
-                Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-                return;
-            }
             using var display = XvfbDisplay.Start();
             var data = AgreedNotice.In(Path.Combine(_dir, $"data-{width}"));
             using var game = new GameProcess(display.Display, data,
                 ["play", "--width", $"{width}", "--height", $"{height}", "--frames", "3600", "--host-script", Script()]);
-            var input = new WindowInput(xdotool, display);
+            var input = WindowInput.On(display);
             var window = input.FindWindow("^Cubeclear$");
             game.WaitForLog("\"sure_luck_draw\"", Wait);
 
@@ -114,11 +109,6 @@ public sealed class RewardWindowTests : IDisposable
     [WindowFact]
     public async Task A_gold_prize_from_the_wheel_leaves_nothing_over_the_board_once_its_coins_have_landed()
     {
-        if (XvfbDisplay.XdotoolPath is not { } xdotool)
-        {
-            Assert.Fail("xdotool is needed to send input to the window (.ci/run installs it)");
-            return;
-        }
         const int width = 540, height = 960;
         // A server whose wheel lands on 300 gold, and this device's player on it with a draw ready:
         // stages 2 to 6 reached, their packets claimed, the floating offer taken (nothing else to show).
@@ -159,7 +149,7 @@ public sealed class RewardWindowTests : IDisposable
         using var game = new GameProcess(display.Display, data,
             ["play", "--width", $"{width}", "--height", $"{height}", "--frames", "5400", "--host-script", Script(),
              "--api-url", server.Address.AbsoluteUri]);
-        var input = new WindowInput(xdotool, display);
+        var input = WindowInput.On(display);
         var window = input.FindWindow("^Cubeclear$");
         game.WaitForLog("\"sure_luck_draw\":1", Wait);
 

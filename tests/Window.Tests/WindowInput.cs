@@ -1,12 +1,14 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Cubeclear.Window.Tests;
 
 /// <summary>Mouse, keys and screenshots for the game window, sent through xdotool with bounded waits.</summary>
-public sealed class WindowInput(string xdotool, XvfbDisplay display)
+public sealed class WindowInput(Xdotool xdotool)
 {
-    public string FindWindow(string title) => Run("search", "--sync", "--name", title).Split('\n')[0].Trim();
+    /// <summary>Input on <paramref name="display"/>; where xdotool is not installed the test fails.</summary>
+    public static WindowInput On(XvfbDisplay display) => new(Xdotool.On(display.Display));
+
+    public string FindWindow(string title) => xdotool.FindWindow(title);
 
     /// <summary>An instant click (press and release with nothing between, as a touchpad tap sends them).</summary>
     public void Click(string window, int x, int y) =>
@@ -75,21 +77,5 @@ public sealed class WindowInput(string xdotool, XvfbDisplay display)
         return g;
     }
 
-    public string Run(params string[] args)
-    {
-        var info = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
-        return output.Result;
-    }
+    public string Run(params string[] args) => xdotool.Run(args);
 }

@@ -78,21 +78,21 @@ public sealed class DemoReport : Behaviour
         if (_reported) return;
         _reported = true;
         foreach (var cube in cubes)
-            Write($"demo: cube {cube.name[4..]} {Point(PointerDriver.ToScreen(cube.transform.position))}");
+            Write($"demo: cube {cube.name[4..]} {Point(Camera.main.WorldToScreen(cube.transform.position))}");
         if (button is not null) Write($"demo: button {Point(Centre(button))}");
         if (field is not null) Write($"demo: field at {Point(Centre(field))}");
         if (list is not null) Write($"demo: list {Point(Centre(list))}");
         if (caption is not null)
         {
             var r = caption.rectTransform;
-            var a = PointerDriver.ToScreen(r.TransformPoint(new Vector3(r.rect.xMin, r.rect.yMax, 0)));
-            var b = PointerDriver.ToScreen(r.TransformPoint(new Vector3(r.rect.xMax, r.rect.yMin, 0)));
+            var a = Camera.main.WorldToScreen(r.TransformPoint(new Vector3(r.rect.xMin, r.rect.yMax, 0)));
+            var b = Camera.main.WorldToScreen(r.TransformPoint(new Vector3(r.rect.xMax, r.rect.yMin, 0)));
             Write($"demo: caption {Point(a)} {Point(b)}");
         }
         Output.Flush();
     }
 
-    private static Vector2 Centre(RectTransform r) => PointerDriver.ToScreen(r.TransformPoint(new Vector3(r.rect.center, 0)));
+    private static Vector2 Centre(RectTransform r) => Camera.main.WorldToScreen(r.TransformPoint(new Vector3(r.rect.center, 0)));
 
     private static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(p.X)} {MathF.Round(p.Y)}");
 

@@ -45,6 +45,8 @@ public sealed class OnlineSession : IAsyncDisposable
             Developer = developer,
             RequestLogs = false,
             Logging = ConsoleLogging.EmbeddedServer,
+            // The console is for a server's operator; the game's own server on loopback has none.
+            Console = false,
         }, cancellationToken);
         return new OnlineSession(server, ParseBaseUrl(server.Address.AbsoluteUri));
     }

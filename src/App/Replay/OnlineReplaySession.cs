@@ -46,6 +46,7 @@ public sealed class OnlineReplaySession : IAsyncDisposable
             Database = new DbConnectionStringBuilder { ["Data Source"] = Path.GetFullPath(database!) }.ConnectionString,
             Clock = new SimulatedClock(gameSeconds),
             RequestLogs = false,
+            Console = false,
             // Standard output is the replay's JSON Lines: the server's own lines go to the error stream.
             Logging = ConsoleLogging.EmbeddedServer,
             WheelRoll = total =>

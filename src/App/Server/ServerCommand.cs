@@ -28,11 +28,7 @@ public static class ServerCommand
         {
             if (ListenAddresses.Problem(r.GetValueOrDefault<string>()) is { } problem) r.AddError("--urls (or the setting Server:Urls): " + problem);
         });
-        var database = new Option<string?>("--db")
-        {
-            Description = "\"Data Source=FILE\" for SQLite or \"Host=...;Database=...;Username=...\" for PostgreSQL " +
-                "(default: the setting Server:Database, else " + OnlineSession.DatabaseFile + " in the data folder).",
-        };
+        var database = DatabaseOption.Create();
         var developer = new Option<bool>("--developer")
         {
             Description = "Allow the data reset and stage change requests.",
@@ -44,19 +40,22 @@ public static class ServerCommand
         command.Options.Add(developer);
         command.SetAction((result, cancellationToken) =>
         {
-            // Not a shown default: a PostgreSQL connection string from the settings may hold a password.
-            var connection = result.GetValue(database) ?? defaults.Database;
-            if (connection is null && DataFolderCheck.Problem() is { } problem)
-                return Task.FromResult(CommandError.Report(result.InvocationConfiguration.Error, "server", problem, StartFailed, toLogFile: false));
+            if (DatabaseOption.Resolve(result.GetValue(database), defaults, out var problem) is not { } connection)
+                return Task.FromResult(CommandError.Report(result.InvocationConfiguration.Error, "server", problem!, StartFailed, toLogFile: false));
             var options = new ServerOptions
             {
                 Urls = result.GetValue(urls)!,
-                Database = connection ?? "Data Source=" + DataFolder.Combine(OnlineSession.DatabaseFile),
+                Database = connection,
                 Developer = result.GetValue(developer),
                 Logging = ConsoleLogging.StandAloneServer,
                 LoginsPerMinute = Math.Max(0, defaults.LoginsPerMinute),
+                AccountsPerDevicePerDay = Math.Max(0, defaults.AccountsPerDevicePerDay),
+                AccountsPerMinute = Math.Max(0, defaults.AccountsPerMinute),
+                DailyCapFen = Math.Max(0, defaults.DailyCapFen),
                 TokenIdleTime = TimeSpan.FromDays(Math.Max(1, defaults.TokenIdleDays)),
                 MetricsFrom = defaults.MetricsFrom,
+                ConsoleFrom = defaults.ConsoleFrom,
+                ConsoleIdleTime = TimeSpan.FromMinutes(Math.Max(1, defaults.ConsoleIdleMinutes)),
             };
             return RunAsync(options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error, cancellationToken);
         });
@@ -70,6 +69,10 @@ public static class ServerCommand
         try
         {
             server = await ServerHost.StartAsync(options, cancellationToken);
+        }
+        catch (ArgumentException e) when (AddressSetting(e.Message) is { } setting)
+        {
+            return CommandError.Report(error, "server", $"the setting Server:{setting}{e.Message[setting.Length..]}", BadInput);
         }
         catch (ArgumentException e)
         {
@@ -96,10 +99,17 @@ public static class ServerCommand
         await using (server)
         {
             output.WriteLine($"Cubeclear game server listening on {string.Join(", ", server.Addresses)} ({server.StorageKind}{(options.Developer ? ", developer mode" : "")}); Ctrl+C stops it.");
+            output.WriteLine($"Operator's console: {new Uri(server.Address, Cubeclear.Server.OperatorConsole.ConsolePaths.Root)} (add an operator with: cubeclear console add-operator NAME).");
             await server.WaitForShutdownAsync(cancellationToken);
         }
         return 0;
     }
+
+    /// <summary>The address-list setting a start failure names ("MetricsFrom: ..."), or null.</summary>
+    private static string? AddressSetting(string message) =>
+        AddressSettings.FirstOrDefault(s => message.StartsWith(s + ":", StringComparison.Ordinal));
+
+    private static readonly string[] AddressSettings = ["MetricsFrom", "ConsoleFrom"];
 
     private static string WithoutParameterName(string message) =>
         System.Text.RegularExpressions.Regex.Replace(message, @"\s*\(Parameter '[^']*'\)$", "");

@@ -29,7 +29,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneRegistry(this);
-        Input = new InputSystem(this);
+        Input = new InputSystem();
 
         AddSystem(FramePhase.Input, 0, Input.ProcessFrame);
         AddSystem(FramePhase.Start, 0, RunStarts);

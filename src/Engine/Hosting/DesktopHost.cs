@@ -90,7 +90,7 @@ public static class DesktopHost
                     if (!backend.FullScreen) windowed = (backend.Position, backend.Size);
                     backend.ToggleFullScreen();
                 }
-                else e.Queue();
+                else host.World.Input.Enqueue(e);
             }
             if (backend.Size != size)
             {

@@ -16,6 +16,8 @@ public sealed class EngineHost : IDisposable
     {
         Resources.Reset();
         World = World.Reset(clock);
+        var world = World;
+        World.Input.HitTest = screen => Raycaster.Hit(world, screen);
         _current = this;
         _manualClock = clock as ManualClock;
         Screen.SetSize(screenWidth, screenHeight);

@@ -6,15 +6,15 @@ public sealed class KeyboardDriver(EngineHost host)
     /// <summary>Presses the key for one frame, then releases it on the next.</summary>
     public void Press(KeyCode key)
     {
-        Input.QueueKey(key, true);
+        host.World.Input.EnqueueKey(key, true);
         host.Frame();
-        Input.QueueKey(key, false);
+        host.World.Input.EnqueueKey(key, false);
         host.Frame();
     }
 
     public void Type(string text)
     {
-        Input.QueueText(text);
+        host.World.Input.EnqueueText(text);
         host.Frame();
     }
 }

@@ -12,7 +12,7 @@ public sealed class PointerDriver(EngineHost host)
     public void Release(Vector2 screen) => Send(PointerEventKind.Up, screen);
 
     public void Scroll(Vector2 screen, float notches) =>
-        Input.QueuePointer(new PointerEvent(PointerEventKind.Scroll, screen, new Vector2(0, notches)));
+        host.World.Input.Enqueue(new PointerEvent(PointerEventKind.Scroll, screen, new Vector2(0, notches)));
 
     /// <summary>Moves onto the point, presses and releases, one frame each.</summary>
     public void Click(Vector2 screen)
@@ -46,11 +46,8 @@ public sealed class PointerDriver(EngineHost host)
         host.Frame();
     }
 
-    public static Vector2 ToScreen(Vector3 world)
-    {
-        var s = Camera.main.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
+    /// <summary>Where a click on a world point lands on the screen, by the main camera.</summary>
+    public static Vector2 ToScreen(Vector3 world) => Camera.main.WorldToScreen(world);
 
-    private static void Send(PointerEventKind kind, Vector2 screen) => Input.QueuePointer(new PointerEvent(kind, screen));
+    private void Send(PointerEventKind kind, Vector2 screen) => host.World.Input.Enqueue(new PointerEvent(kind, screen));
 }

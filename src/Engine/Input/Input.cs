@@ -39,7 +39,7 @@ public static class Input
     /// <summary>The characters typed this frame.</summary>
     public static string inputString => S.TypedThisFrame;
 
-    // The window backend and the test host feed input through these; it takes effect at the next frame.
+    // Input from outside the frame (a test, a tool) queued into the current world; it takes effect at the next frame.
     public static void QueuePointer(PointerEvent e) => S.Enqueue(e);
 
     public static void QueueKey(KeyCode key, bool down) => S.EnqueueKey(key, down);

@@ -19,19 +19,4 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
     public static InputEvent KeyUp(KeyCode key) => new(InputEventKind.KeyUp, Key: key);
 
     public static InputEvent Typed(string text) => new(InputEventKind.Text, Text: text);
-
-    /// <summary>Hands the event to the engine's input queue, where the next frame takes it.</summary>
-    public void Queue()
-    {
-        switch (Kind)
-        {
-            case InputEventKind.PointerMove: Input.QueuePointer(new PointerEvent(PointerEventKind.Move, Position)); break;
-            case InputEventKind.PointerDown: Input.QueuePointer(new PointerEvent(PointerEventKind.Down, Position)); break;
-            case InputEventKind.PointerUp: Input.QueuePointer(new PointerEvent(PointerEventKind.Up, Position)); break;
-            case InputEventKind.Scroll: Input.QueuePointer(new PointerEvent(PointerEventKind.Scroll, Position, Scroll)); break;
-            case InputEventKind.KeyDown: Input.QueueKey(Key, true); break;
-            case InputEventKind.KeyUp: Input.QueueKey(Key, false); break;
-            case InputEventKind.Text: if (!string.IsNullOrEmpty(Text)) Input.QueueText(Text); break;
-        }
-    }
 }

@@ -8,7 +8,7 @@ namespace Cubeclear.Engine;
 /// enter and exit as the hovered object changes, press, release to the object the press began
 /// on, click when the release lands on it too, drags and the wheel.
 /// </summary>
-internal sealed class InputSystem(World world)
+internal sealed class InputSystem
 {
     private const float DragThreshold = 6f;
 
@@ -43,6 +43,27 @@ internal sealed class InputSystem(World world)
     /// <summary>Whether the pointer moved this frame (a press or release in place does not count).</summary>
     public bool PointerMoved { get; private set; }
     public GameObject? Selected => _selected;
+
+    /// <summary>
+    /// What lies under a screen point, the object the pointer's events go to (the host sets the
+    /// engine's raycaster over canvases and colliders); without one the pointer is over nothing.
+    /// </summary>
+    public Func<Vector2, GameObject?> HitTest { get; set; } = static _ => null;
+
+    /// <summary>One event as a window backend reports it, taken at the next frame.</summary>
+    public void Enqueue(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerMove: Enqueue(new PointerEvent(PointerEventKind.Move, e.Position)); break;
+            case InputEventKind.PointerDown: Enqueue(new PointerEvent(PointerEventKind.Down, e.Position)); break;
+            case InputEventKind.PointerUp: Enqueue(new PointerEvent(PointerEventKind.Up, e.Position)); break;
+            case InputEventKind.Scroll: Enqueue(new PointerEvent(PointerEventKind.Scroll, e.Position, e.Scroll)); break;
+            case InputEventKind.KeyDown: EnqueueKey(e.Key, true); break;
+            case InputEventKind.KeyUp: EnqueueKey(e.Key, false); break;
+            case InputEventKind.Text: if (!string.IsNullOrEmpty(e.Text)) EnqueueText(e.Text); break;
+        }
+    }
 
     public void Enqueue(PointerEvent e)
     {
@@ -97,7 +118,7 @@ internal sealed class InputSystem(World world)
             Handle(e);
         }
         // Things move under a still pointer too, so hover is refreshed every frame.
-        if (!any && _pointerPresent) UpdateHover(Raycaster.Hit(world, PointerPosition));
+        if (!any && _pointerPresent) UpdateHover(HitTest(PointerPosition));
     }
 
     private void Handle(PointerEvent e)
@@ -109,7 +130,7 @@ internal sealed class InputSystem(World world)
         _data.position = e.Position;
         _data.worldPosition = Camera.main.ScreenToWorldPoint(new Vector3(e.Position, 0));
         _data.used = false;
-        var hit = Raycaster.Hit(world, e.Position);
+        var hit = HitTest(e.Position);
         _data.pointerCurrentRaycast = hit;
         UpdateHover(hit);
 

@@ -107,8 +107,8 @@ public sealed class JavaType : IEquatable<JavaType>
         return "(no Java type for " + resultType.Name + ")";
     }
 
-    /// <summary>The Java type of a boxed argument, for messages.</summary>
-    internal static string NameOfValue(object? value) => value switch
+    /// <summary>The Java type of a boxed argument or callback value, for messages and the host's observations.</summary>
+    public static string NameOfValue(object? value) => value switch
     {
         null => "null",
         int => "int",

@@ -63,6 +63,13 @@ public sealed class Camera : Behaviour
         return new Vector3((world.X - c.X) * ppu + Screen.width / 2f, Screen.height / 2f - (world.Y - c.Y) * ppu, world.Z);
     }
 
+    /// <summary>The screen pixel of a world point, its depth dropped.</summary>
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var c = Center;

@@ -36,8 +36,9 @@ public static class Clickables
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
-        var a = PointerDriver.ToScreen(corners[0]);
-        var b = PointerDriver.ToScreen(corners[2]);
+        var camera = Camera.main;
+        var a = camera.WorldToScreen(corners[0]);
+        var b = camera.WorldToScreen(corners[2]);
         return ((a + b) / 2f, Vector2.Abs(b - a));
     }
 

@@ -46,7 +46,7 @@ public sealed class BoardCursor : Behaviour
             }
             else if (key is KeyCode.Return or KeyCode.Space && Visible && Ring is not { Visible: true } && Occupied(At.X, At.J))
             {
-                Input.QueueTap(PointerDriver.ToScreen(Board.CorrectPosition(At.X, At.J + 1)));
+                Input.QueueTap(Camera.main.WorldToScreen(Board.CorrectPosition(At.X, At.J + 1)));
             }
         }
     }

@@ -153,9 +153,8 @@ public sealed partial class CubeManger
         bIsClick = true;
         var player = Progression.PlayerManger.Instance;
         player.Stage_num += 1;
-        player.Target_source = player.Stage_num * 1500;
-        StoredSettings.SetInt("Stage_num", player.Stage_num);
-        StoredSettings.SetInt("Current_source", player.Current_source);
+        StoredSettings.SetInt(Progression.PlayerManger.StageKey, player.Stage_num);
+        StoredSettings.SetInt(Progression.PlayerManger.ScoreKey, player.Current_source);
         StoredSettings.Save();
         StageAdvanced?.Invoke();
         // Product rule: the stage red packet is offered after every stage; its flow starts the next

@@ -69,7 +69,6 @@ public sealed partial class PlayerManger
     private void PlayFrom(int stage)
     {
         Stage_num = stage;
-        Target_source = Stage_num * 1500;
         StoredSettings.SetInt(StageKey, Stage_num);
         StoredSettings.SetInt(ScoreKey, Current_source);
         StoredSettings.Save();

@@ -16,7 +16,8 @@ public sealed partial class PlayerManger : Behaviour
     public int Lv { get; set; }
     public int Stage_num { get; set; }
     public int Current_source { get; set; }
-    public int Target_source { get; set; }
+    /// <summary>The score target of the stage: always <see cref="Stage_num"/> × 1500.</summary>
+    public int Target_source => Stage_num * 1500;
     public double Reward { get; set; }
     public int Gloden { get; set; }
     public int NextLevel { get; set; }
@@ -44,7 +45,6 @@ public sealed partial class PlayerManger : Behaviour
         Stage_num = StoredSettings.GetInt(StageKey);
         Current_source = StoredSettings.GetInt(ScoreKey);
         if (Stage_num == 0) Stage_num = 1;
-        Target_source = Stage_num * 1500;
     }
 
     /// <summary>Starts the game: through the start-of-game handler when signed in, else at once.</summary>

@@ -54,7 +54,7 @@ internal sealed class HostContext : IDisposable
             Kind = NativeHostEventKind.Call,
             Owner = owner,
             Name = method,
-            ArgumentTypes = [.. args.Select(JavaTypeName)],
+            ArgumentTypes = [.. args.Select(JavaType.NameOfValue)],
             Thread = ThreadName,
             Frame = Frame,
         });
@@ -114,7 +114,7 @@ internal sealed class HostContext : IDisposable
             Kind = NativeHostEventKind.Callback,
             Owner = callback.Name,
             Name = outcome.Method,
-            ArgumentTypes = [.. outcome.Arguments.Select(JavaTypeName)],
+            ArgumentTypes = [.. outcome.Arguments.Select(JavaType.NameOfValue)],
             Thread = ThreadName,
             Frame = frame,
         });
@@ -140,20 +140,6 @@ internal sealed class HostContext : IDisposable
             Log.Error("native host: an observer threw " + failure.GetType().Name + ": " + Secrets.Clean(failure.Message));
         }
     }
-
-    public static string JavaTypeName(object? value) => value switch
-    {
-        null => "null",
-        int => "int",
-        long => "long",
-        float => "float",
-        double => "double",
-        bool => "boolean",
-        string => JavaType.StringClass,
-        AndroidJavaObject instance => instance.ClassName,
-        AndroidJavaProxy proxy => proxy.InterfaceName,
-        _ => value.GetType().Name,
-    };
 
     public void Dispose()
     {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Cubeclear.Server.Auth;
 using Cubeclear.Server.Game;
 using Cubeclear.Server.Http;
+using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -42,7 +43,21 @@ public static class AccountEndpoints
     {
         var (deviceId, productId) = ReadLogin(await BodyReader.ReadAsync(context, services.Options.MaxBodyBytes));
         var token = AccessTokens.NewToken();
-        var login = await services.Store.TouristLoginAsync(productId, deviceId, AccessTokens.Hash(token), services.NowMs, context.RequestAborted);
+        var options = services.Options;
+        LoginResult login;
+        try
+        {
+            login = await services.Store.TouristLoginAsync(productId, deviceId, AccessTokens.Hash(token), services.NowMs, context.RequestAborted,
+                new AccountLimits(options.AccountsPerDevicePerDay, options.AccountsPerMinute));
+        }
+        catch (AccountLimitException refused)
+        {
+            context.Response.Headers.RetryAfter = ((refused.RetryAfterMs + 999) / 1000).ToString(CultureInfo.InvariantCulture);
+            await Envelope.WriteAsync(context, StatusCodes.Status429TooManyRequests, refused.PerDevice
+                ? "this device has made as many new accounts as it may in 24 hours; try again later"
+                : "the server is making too many new accounts; try again later", null);
+            return;
+        }
         var id = login.Player.Id.ToString(CultureInfo.InvariantCulture);
         context.Items[GameCall.PlayerItem] = login.Player.Id;
         services.Outages?.Answered();

@@ -43,6 +43,15 @@ public static class EconomyRules
         new(6, GiftType.Cash, 5, 0, 20),
     ];
 
+    /// <summary>Pay days run from midnight to midnight in China Standard Time (UTC+8, no daylight saving).</summary>
+    public static readonly TimeSpan PayDayOffset = TimeSpan.FromHours(8);
+
+    /// <summary>The number of the pay day at <paramref name="nowMs"/> (days since the epoch, in UTC+8).</summary>
+    public static long PayDay(long nowMs) => (nowMs + (long)PayDayOffset.TotalMilliseconds) / 86_400_000;
+
+    /// <summary>What a payment is worth in fen: its cash and its gold at 10000 gold to the yuan (rounded down).</summary>
+    public static long WorthFen(long cashFen, long gold) => cashFen + gold * 100 / GoldPerYuan;
+
     public static StageTask? FindTask(int id) => Tasks.FirstOrDefault(t => t.Id == id);
 
     /// <summary>The first goal above the balance, or the last goal once all are passed.</summary>

@@ -14,6 +14,9 @@ public sealed class GameCall
 {
     public const string PlayerItem = "cubeclear.player";
 
+    /// <summary>The message of the 403 a blocked player's game requests get; the game shows it as it is.</summary>
+    public const string BlockedMessage = "该账号已被停用，如有疑问请联系客服";
+
     private readonly HttpContext _context;
     private readonly GameServices _services;
     private readonly string _tokenHash;
@@ -45,6 +48,7 @@ public sealed class GameCall
                 // Only on this failure path: a caller without a live token learns nothing about its body.
                 if (await services.Store.FindPlayerByTokenAsync(tokenHash, context.RequestAborted) is not { } player || Expired(services, player))
                     throw Unknown(context);
+                if (player.BlockedMs is not null) throw new ApiException(403, BlockedMessage);
                 throw;
             }
         }
@@ -78,13 +82,17 @@ public sealed class GameCall
             return work(session);
         }, _context.RequestAborted, grantStage));
 
-    /// <summary>401 when the token has been idle too long, 403 when the body names another player than the token's.</summary>
+    /// <summary>
+    /// 401 when the token has been idle too long, 403 when an operator has blocked the player or the body
+    /// names another player than the token's.
+    /// </summary>
     private void Admit(PlayerRow player)
     {
         _context.Items[PlayerItem] = player.Id;
         _services.Outages?.Answered();
         if (Expired(_services, player))
             throw BearerToken.Unauthorized(_context, "the access token has not been used for too long; sign in again");
+        if (player.BlockedMs is not null) throw new ApiException(403, BlockedMessage);
         if (Body.Uid is not null && Body.Uid != player.Id.ToString(CultureInfo.InvariantCulture))
             throw new ApiException(403, "uid is not the player of this access token");
         // The use is written down now and then, not on every request.

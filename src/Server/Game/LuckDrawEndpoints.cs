@@ -82,31 +82,32 @@ public static class LuckDrawEndpoints
         {
             var entry = await session.FindDrawAsync(stage) ?? throw new ApiException(404, $"there is no lucky draw for stage {stage}");
             // Drawn before: the first answer again, nothing paid.
-            if (entry.DrawnMs is not null) return (entry.DrawId!.Value, entry.GiftType!.Value, entry.RewardFen ?? 0, paid: false);
+            if (entry.DrawnMs is not null) return (entry.DrawId!.Value, entry.GiftType!.Value, entry.RewardFen ?? 0, Message: ClaimMessages.Repeat);
             var key = ClaimKeys.Draw(stage);
             var sector = EconomyRules.SectorFor(services.Options.WheelRoll(EconomyRules.WheelTotalWeight));
+            // Past the day's cap the wheel still stops on its prize, which pays nothing.
+            var capped = DailyCap.Reached(services, session.Player, now, sector.CashFen, sector.Gold);
+            var (cashFen, gold) = capped ? (0L, 0L) : (sector.CashFen, sector.Gold);
             long rewardFen;
             long? chanceUntil = null;
             switch (sector.GiftType)
             {
                 case GiftType.Cash:
-                    rewardFen = sector.CashFen;
-                    await session.ClaimAndPayAsync(key, sector.CashFen, 0, LedgerKinds.Draw, now, stage: stage);
+                    rewardFen = cashFen;
                     break;
                 case GiftType.Gold:
-                    rewardFen = sector.Gold * 100 / EconomyRules.GoldPerYuan;
-                    await session.ClaimAndPayAsync(key, 0, sector.Gold, LedgerKinds.Draw, now, stage: stage);
+                    rewardFen = gold * 100 / EconomyRules.GoldPerYuan;
                     break;
                 default:
                     rewardFen = EconomyRules.NextGoalFen(session.Player.BalanceFen);
                     chanceUntil = now + (long)EconomyRules.WithdrawalChanceTime.TotalMilliseconds;
-                    await session.ClaimAndPayAsync(key, 0, 0, LedgerKinds.Draw, now, stage: stage);
                     break;
             }
-            await session.SetDrawResultAsync(stage, sector.DrawId, sector.GiftType, rewardFen, sector.Gold, chanceUntil, now);
-            return ((long)sector.DrawId, (long)sector.GiftType, rewardFen, paid: true);
+            await session.ClaimAndPayAsync(key, cashFen, gold, LedgerKinds.Draw, now, stage: stage);
+            await session.SetDrawResultAsync(stage, sector.DrawId, sector.GiftType, rewardFen, gold, chanceUntil, now);
+            return ((long)sector.DrawId, (long)sector.GiftType, rewardFen, Message: capped ? DailyCap.Message : ClaimMessages.Paid);
         });
-        StageEndpoints.Count("draw", outcome.paid ? outcome.Item3 : null);
+        StageEndpoints.Count("draw", outcome.Message == ClaimMessages.Repeat ? null : outcome.Item3);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
@@ -114,6 +115,6 @@ public static class LuckDrawEndpoints
             w.WriteInt("gift_type", outcome.Item2);
             w.WriteYuan("reward", outcome.Item3);
             w.WriteEndObject();
-        }, outcome.paid ? ClaimMessages.Paid : ClaimMessages.Repeat);
+        }, outcome.Message);
     }
 }

@@ -51,17 +51,20 @@ public static class RedBagEndpoints
         var claim = await call.WriteAsync(async session =>
         {
             var offer = await session.LatestOfferAsync() ?? throw new ApiException(404, "there is no red packet offer to claim");
-            if (offer.ClaimedMs is not null) return (Fen: offer.AmountFen, Repeat: true);
+            if (offer.ClaimedMs is not null)
+                return (Fen: await session.FindClaimAsync(ClaimKeys.Offer(offer.Id)) is { } paid ? paid.PaidFen : offer.AmountFen, Message: ClaimMessages.Repeat);
             await session.CloseOfferAsync(offer.Id, now);
-            await session.ClaimAndPayAsync(ClaimKeys.Offer(offer.Id), offer.AmountFen, 0, LedgerKinds.Offer, now);
-            return (Fen: offer.AmountFen, Repeat: false);
+            var capped = DailyCap.Reached(services, session.Player, now, offer.AmountFen, 0);
+            var fen = capped ? 0 : offer.AmountFen;
+            await session.ClaimAndPayAsync(ClaimKeys.Offer(offer.Id), fen, 0, LedgerKinds.Offer, now);
+            return (Fen: fen, Message: capped ? DailyCap.Message : ClaimMessages.Paid);
         });
-        StageEndpoints.Count("offer", claim.Repeat ? null : claim.Fen);
+        StageEndpoints.Count("offer", claim.Message == ClaimMessages.Repeat ? null : claim.Fen);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
             w.WriteYuan("user_money", claim.Fen);
             w.WriteEndObject();
-        }, claim.Repeat ? ClaimMessages.Repeat : ClaimMessages.Paid);
+        }, claim.Message);
     }
 }

@@ -85,20 +85,23 @@ public static class StageEndpoints
         {
             var granted = await session.FindGrantAsync(stage)
                 ?? throw new ApiException(404, $"no red packet was granted for stage {stage}");
-            if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Repeat: true);
+            if (granted.Claimed) return (Fen: granted.PaidFen, Doubled: granted.Doubled == 1, Message: ClaimMessages.Repeat);
             var fen = doubled ? granted.AmountFen * 2 : granted.AmountFen;
-            await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, doubled ? EconomyRules.DoubledStageGold : 0,
+            var gold = doubled ? EconomyRules.DoubledStageGold : 0;
+            var capped = DailyCap.Reached(services, session.Player, now, fen, gold);
+            if (capped) (fen, gold) = (0, 0);
+            await session.ClaimAndPayAsync(ClaimKeys.Stage(stage), fen, gold,
                 doubled ? LedgerKinds.StageDoubled : LedgerKinds.Stage, now, doubled, stage: stage);
-            return (Fen: fen, Doubled: doubled, Repeat: false);
+            return (Fen: fen, Doubled: doubled, Message: capped ? DailyCap.Message : ClaimMessages.Paid);
         }, grantStage: stage);
-        Count("stage", claim.Repeat ? null : claim.Fen);
+        Count("stage", claim.Message == ClaimMessages.Repeat ? null : claim.Fen);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
             w.WriteYuan("money", claim.Fen);
             w.WriteBoolean("is_excitation", claim.Doubled);
             w.WriteEndObject();
-        }, claim.Repeat ? ClaimMessages.Repeat : ClaimMessages.Paid);
+        }, claim.Message);
     }
 
     internal static void Count(string kind, long? paid)

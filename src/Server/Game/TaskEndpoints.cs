@@ -54,21 +54,23 @@ public static class TaskEndpoints
         var claim = await call.WriteAsync(async session =>
         {
             var key = ClaimKeys.Task(task.Id);
-            if (await session.FindClaimAsync(key) is { } before) return (Fen: before.PaidFen, Doubled: before.Doubled == 1, Repeat: true);
+            if (await session.FindClaimAsync(key) is { } before) return (Fen: before.PaidFen, Doubled: before.Doubled == 1, Message: ClaimMessages.Repeat);
             // Stages played on the record, not the stage a jump reached: waiting buys no task.
             if (session.Player.Played < task.Stage)
                 throw new ApiException(409, $"task {task.Id} needs {task.Stage} stages played; the player has played {session.Player.Played}");
             var fen = doubled ? task.RewardFen * 2 : task.RewardFen;
+            var capped = DailyCap.Reached(services, session.Player, now, fen, 0);
+            if (capped) fen = 0;
             await session.ClaimAndPayAsync(key, fen, 0, doubled ? LedgerKinds.TaskDoubled : LedgerKinds.Task, now, doubled);
-            return (Fen: fen, Doubled: doubled, Repeat: false);
+            return (Fen: fen, Doubled: doubled, Message: capped ? DailyCap.Message : ClaimMessages.Paid);
         });
-        StageEndpoints.Count("task", claim.Repeat ? null : claim.Fen);
+        StageEndpoints.Count("task", claim.Message == ClaimMessages.Repeat ? null : claim.Fen);
         await Envelope.OkAsync(context, w =>
         {
             w.WriteStartObject();
             w.WriteYuan("reward", claim.Fen);
             w.WriteBoolean("is_ad_reward", claim.Doubled);
             w.WriteEndObject();
-        }, claim.Repeat ? ClaimMessages.Repeat : ClaimMessages.Paid);
+        }, claim.Message);
     }
 }

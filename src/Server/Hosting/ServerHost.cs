@@ -2,6 +2,7 @@ using Cubeclear.Server.Accounts;
 using Cubeclear.Server.Game;
 using Cubeclear.Server.Http;
 using Cubeclear.Server.Observability;
+using Cubeclear.Server.OperatorConsole;
 using Cubeclear.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -41,6 +42,7 @@ public static class ServerHost
     private static async Task<RunningServer> StartAsync(ServerOptions options, bool embedded, CancellationToken cancellationToken)
     {
         var metricsAccess = MetricsAccess.Parse(options.MetricsFrom);
+        var consoleFrom = options.Console ? AllowedNetworks.Parse(options.ConsoleFrom, "ConsoleFrom") : null;
         var store = GameStoreFactory.Create(options.Database, new StoreLimits(options.BusyTime, options.WriteQueueLimit, options.WalCheckpointBytes));
         try
         {
@@ -51,7 +53,7 @@ public static class ServerHost
             await store.DisposeAsync();
             throw;
         }
-        var app = Build(options, store, embedded, metricsAccess);
+        var app = Build(options, store, embedded, metricsAccess, consoleFrom);
         try
         {
             await app.StartAsync(cancellationToken);
@@ -67,7 +69,7 @@ public static class ServerHost
         return new RunningServer(app, store, addresses, store.Kind);
     }
 
-    private static WebApplication Build(ServerOptions options, IGameStore store, bool embedded, MetricsAccess metricsAccess)
+    private static WebApplication Build(ServerOptions options, IGameStore store, bool embedded, MetricsAccess metricsAccess, AllowedNetworks? consoleFrom)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Cubeclear.Server" });
         builder.WebHost.UseKestrel(kestrel =>
@@ -79,6 +81,10 @@ public static class ServerHost
         builder.Services.AddRouting();
         builder.Services.AddSingleton(store); // an instance: the running server disposes it, after the last request
         builder.Services.AddSingleton<StorageOutageLog>();
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(sp => new RefusalCounter(store, options.Clock, sp.GetRequiredService<ILogger<RefusalCounter>>()));
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<RefusalCounter>());
+        if (consoleFrom is not null) ConsoleSetup.AddServices(builder, options, store, consoleFrom);
         if (options.LoginsPerMinute > 0) builder.Services.AddRateLimiter(limiter => LoginLimit.Configure(limiter, options.LoginsPerMinute));
         if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         if (options.Logging is { } configure) configure(builder.Logging);
@@ -91,12 +97,15 @@ public static class ServerHost
         var app = builder.Build();
         var services = new GameServices(store, options, app.Services.GetRequiredService<StorageOutageLog>());
         if (options.RequestLogs) app.UseMiddleware<RequestLogMiddleware>();
+        app.Use(app.Services.GetRequiredService<RefusalCounter>().Middleware);
         app.UseMiddleware<SlashCollapseMiddleware>();
         app.UseMiddleware<KnownMethodsMiddleware>();
         app.Use(metricsAccess.Middleware);
+        if (options.Console) ConsoleSetup.UseAccess(app);
         app.UseRouting();
         app.UseHttpMetrics();
         app.UseMiddleware<ErrorEnvelopeMiddleware>();
+        if (options.Console) ConsoleSetup.UsePipeline(app);
         if (options.LoginsPerMinute > 0) app.UseRateLimiter();
 
         app.MapGet("/ping", context => Envelope.OkAsync(context, null));
@@ -115,6 +124,7 @@ public static class ServerHost
         LuckDrawEndpoints.Map(app, services);
         LedgerEndpoints.Map(app, services);
         DeveloperEndpoints.Map(app, services);
+        if (options.Console) ConsoleSetup.Map(app);
         return app;
     }
 }

@@ -15,6 +15,12 @@ public sealed partial class ErrorEnvelopeMiddleware(RequestDelegate next, ILogge
 {
     public async Task InvokeAsync(HttpContext context)
     {
+        // The console answers with pages of its own.
+        if (OperatorConsole.ConsolePaths.Owns(context))
+        {
+            await next(context);
+            return;
+        }
         try
         {
             await next(context);

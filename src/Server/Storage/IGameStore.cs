@@ -11,8 +11,12 @@ public interface IGameStore : IAsyncDisposable
 
     Task<bool> PingAsync(CancellationToken ct);
 
-    /// <summary>Finds or creates the device's account and stores a new token hash for it.</summary>
-    Task<LoginResult> TouristLoginAsync(string productId, string deviceId, string tokenHash, long nowMs, CancellationToken ct);
+    /// <summary>
+    /// Finds or creates the device's live account and stores a new token hash for it. Making an account
+    /// beyond <paramref name="limits"/> throws <see cref="AccountLimitException"/> and changes nothing.
+    /// </summary>
+    Task<LoginResult> TouristLoginAsync(string productId, string deviceId, string tokenHash, long nowMs, CancellationToken ct,
+        AccountLimits? limits = null);
 
     /// <summary>The player of a live (unrevoked) token, or null; one query.</summary>
     Task<PlayerRow?> FindPlayerByTokenAsync(string tokenHash, CancellationToken ct);
@@ -47,4 +51,7 @@ public interface IGameStore : IAsyncDisposable
     /// the newest). One query, no other account's rows.
     /// </summary>
     Task<LedgerPage> LedgerAsync(long playerId, string currency, long? beforeId, int limit, CancellationToken ct);
+
+    /// <summary>The operator's console's queries on the same database.</summary>
+    IConsoleStore Console { get; }
 }

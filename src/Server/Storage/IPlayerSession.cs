@@ -16,8 +16,8 @@ public interface IPlayerSession
     /// ledger row per currency changed, of <paramref name="kind"/> (<see cref="LedgerKinds"/>) for
     /// <paramref name="stage"/> (0: none). The key must not be taken (checked under the player's lock);
     /// if it is, the unique key fails the transaction rather than paying twice. The claim row keeps what
-    /// was paid and <paramref name="doubled"/>, for answering a repeat. A stage red packet's claim moves the
-    /// oldest unclaimed packet on.
+    /// was paid and <paramref name="doubled"/>, for answering a repeat. A stage red packet's claim takes the
+    /// packet off what unclaimed packets owe and moves the oldest unclaimed packet on.
     /// </summary>
     Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long stage = 0);
 

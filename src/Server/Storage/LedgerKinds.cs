@@ -14,4 +14,7 @@ public static class LedgerKinds
     public const string Cancel = "cancel";
 
     public static readonly IReadOnlyList<string> All = [Stage, StageDoubled, Offer, Task, TaskDoubled, Draw, Reset, Adjust, Cancel];
+
+    /// <summary>What the game pays as rewards (not a reset, an operator's adjustment or a cancellation): what the console counts as paid.</summary>
+    public static readonly IReadOnlyList<string> Rewards = [Stage, StageDoubled, Offer, Task, TaskDoubled, Draw];
 }

@@ -8,7 +8,8 @@ internal static class PlayerRecord
     /// <summary>Of the players table aliased as p, joined to the tokens table aliased as t.</summary>
     public const string Columns =
         "p.id, p.product_id, p.device_id, p.created_ms, p.stage, p.acc_source, p.level, p.last_verify_ms, p.balance_fen, p.gold, " +
-        "p.played, p.progress_fen, p.offer_ms, p.offer_played, p.offer_open, p.unclaimed_stage, p.unclaimed_fen, t.used_ms";
+        "p.played, p.progress_fen, p.offer_ms, p.offer_played, p.offer_open, p.unclaimed_stage, p.unclaimed_fen, p.paid_day, p.day_paid_fen, t.used_ms, " +
+        "p.blocked_ms";
 
     /// <summary>The player from <see cref="Columns"/>, which start at column <paramref name="first"/>.</summary>
     public static PlayerRow Read(DbDataReader row, int first) => new()
@@ -30,6 +31,9 @@ internal static class PlayerRecord
         OfferOpen = row.GetInt64(first + 14),
         UnclaimedStage = row.GetInt64(first + 15),
         UnclaimedFen = row.GetInt64(first + 16),
-        TokenUsedMs = row.GetInt64(first + 17),
+        PaidDay = row.GetInt64(first + 17),
+        DayPaidFen = row.GetInt64(first + 18),
+        TokenUsedMs = row.GetInt64(first + 19),
+        BlockedMs = row.IsDBNull(first + 20) ? null : row.GetInt64(first + 20),
     };
 }

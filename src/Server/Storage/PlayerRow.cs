@@ -27,6 +27,12 @@ public sealed class PlayerRow
     public long UnclaimedStage { get; init; }
     /// <summary>What that packet pays plainly.</summary>
     public long UnclaimedFen { get; init; }
+    /// <summary>The pay day (<see cref="Economy.EconomyRules.PayDay"/>) of the last reward paid.</summary>
+    public long PaidDay { get; init; }
+    /// <summary>What rewards paid on that day, cash and gold's worth in fen.</summary>
+    public long DayPaidFen { get; init; }
     /// <summary>When the token this row was found by was last marked as used.</summary>
     public long TokenUsedMs { get; init; }
+    /// <summary>When an operator blocked the player; null while not blocked. Read with every request, never kept.</summary>
+    public long? BlockedMs { get; init; }
 }

@@ -8,7 +8,8 @@ namespace Cubeclear.Server.Storage;
 /// <summary>PostgreSQL: writers lock the player's row, so several server instances can share one database.</summary>
 internal sealed class PostgresGameStore : SqlGameStore
 {
-    private const long MigrationLockKey = 0x43756265; // any fixed number; only this program uses it
+    private const long MigrationLockKey = 0x43756265; // any fixed numbers; only this program uses them
+    private const long AccountCreationLockKey = 0x43756266;
 
     /// <summary>Token lookups sent at once (each keeps a connection of the pool); more wait and go out together.</summary>
     private const int LookupSlots = 3;
@@ -45,6 +46,8 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
+    protected override DbConnection Open() => _dataSource.OpenConnection();
+
     protected override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
 
@@ -54,6 +57,10 @@ internal sealed class PostgresGameStore : SqlGameStore
     // Another instance's migration may take longer than the busy time: wait for it.
     protected override Task LockMigrationAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SET LOCAL lock_timeout = 0; SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, transaction);
+
+    // Accounts come a few a second at most: one at a time costs nothing and makes the limits exact.
+    protected override Task LockAccountCreationAsync(DbConnection connection, DbTransaction transaction) =>
+        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = AccountCreationLockKey }, transaction);
 
     /// <summary>Writes waiting at once are bounded: one more is refused rather than queued for the pool.</summary>
     public override async Task<T> WriteAsync<T>(string tokenHash, Func<IPlayerSession, Task<T>> work, CancellationToken ct, long? grantStage = null)

@@ -168,17 +168,62 @@ internal static class Schema
             CREATE UNIQUE INDEX players_live_device ON players (product_id, device_id) WHERE ended_ms IS NULL;
             CREATE INDEX players_device ON players (product_id, device_id, created_ms);
             """),
+        // The operator's console: its operators (a salted slow hash of each password), every action
+        // taken there, a block on a player, the game's refusals counted per day, the keys that protect
+        // its cookies (shared by every instance on the database), and the ledger by time (the daily
+        // totals).
+        """
+        CREATE TABLE operators (
+            id {ID},
+            name TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            created_ms BIGINT NOT NULL,
+            signed_in_ms BIGINT);
+        CREATE TABLE audit (
+            id {ID},
+            created_ms BIGINT NOT NULL,
+            operator TEXT NOT NULL,
+            action TEXT NOT NULL,
+            player_id BIGINT REFERENCES players (id),
+            detail TEXT NOT NULL,
+            reason TEXT NOT NULL);
+        CREATE INDEX audit_player ON audit (player_id, id);
+        CREATE TABLE refusals (
+            day BIGINT NOT NULL,
+            status BIGINT NOT NULL,
+            refused BIGINT NOT NULL,
+            PRIMARY KEY (day, status));
+        CREATE TABLE console_keys (
+            name TEXT PRIMARY KEY,
+            xml TEXT NOT NULL);
+        ALTER TABLE players ADD COLUMN blocked_ms BIGINT;
+        CREATE INDEX ledger_time ON ledger (created_ms);
+        """,
         // Levels count stages played, no longer the stage number: level L from 5 L (L - 1) / 2 played.
         """
         WITH RECURSIVE levels (n) AS (SELECT 1 UNION ALL SELECT n + 1 FROM levels WHERE n < 1000)
         UPDATE players SET level = (SELECT MAX(n) FROM levels WHERE 5 * n * (n - 1) / 2 <= players.played);
         """,
         // Stage packets are sized from the stage progress (every packet granted, counted doubled) in
-        // place of the balance and what unclaimed packets owed, so no claim changes a later packet.
+        // place of the balance and what unclaimed packets owe (which the console still shows), so no
+        // claim changes a later packet.
         """
         ALTER TABLE players ADD COLUMN progress_fen BIGINT NOT NULL DEFAULT 0;
         UPDATE players SET progress_fen = 2 * COALESCE((SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = players.id), 0);
-        ALTER TABLE players DROP COLUMN owed_fen;
+        """,
+        // What the player has been paid on the current pay day (cash and gold's worth), for the daily cap.
+        """
+        ALTER TABLE players ADD COLUMN day_paid_fen BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN paid_day BIGINT NOT NULL DEFAULT 0;
+        """,
+        // New accounts are counted over the last minute, for the server-wide bound.
+        """
+        CREATE INDEX players_created ON players (created_ms);
+        """,
+        // The index of account, currency and id serves every read of one account's ledger; the index of
+        // the account alone only made each payment write one more.
+        """
+        DROP INDEX IF EXISTS ledger_player;
         """,
     ];
 }

@@ -11,15 +11,21 @@ internal abstract class SqlGameStore : IGameStore
         "SELECT p.id AS Id, p.product_id AS ProductId, p.device_id AS DeviceId, p.created_ms AS CreatedMs, p.stage AS Stage, " +
         "p.acc_source AS AccSource, p.level AS Level, p.last_verify_ms AS LastVerifyMs, p.balance_fen AS BalanceFen, p.gold AS Gold, " +
         "p.played AS Played, p.progress_fen AS ProgressFen, p.offer_ms AS OfferMs, p.offer_played AS OfferPlayed, p.offer_open AS OfferOpen, " +
-        "p.unclaimed_stage AS UnclaimedStage, p.unclaimed_fen AS UnclaimedFen, t.used_ms AS TokenUsedMs " +
+        "p.unclaimed_stage AS UnclaimedStage, p.unclaimed_fen AS UnclaimedFen, p.paid_day AS PaidDay, p.day_paid_fen AS DayPaidFen, " +
+        "p.blocked_ms AS BlockedMs, t.used_ms AS TokenUsedMs " +
         "FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @tokenHash AND t.revoked_ms IS NULL";
 
     private const string PlayerColumns =
         "id AS Id, product_id AS ProductId, device_id AS DeviceId, created_ms AS CreatedMs, stage AS Stage, acc_source AS AccSource, " +
         "level AS Level, last_verify_ms AS LastVerifyMs, balance_fen AS BalanceFen, gold AS Gold, played AS Played, progress_fen AS ProgressFen, " +
-        "offer_ms AS OfferMs, offer_played AS OfferPlayed, offer_open AS OfferOpen, unclaimed_stage AS UnclaimedStage, unclaimed_fen AS UnclaimedFen";
+        "offer_ms AS OfferMs, offer_played AS OfferPlayed, offer_open AS OfferOpen, unclaimed_stage AS UnclaimedStage, unclaimed_fen AS UnclaimedFen, " +
+        "paid_day AS PaidDay, day_paid_fen AS DayPaidFen, blocked_ms AS BlockedMs";
 
     public abstract string Kind { get; }
+
+    private IConsoleStore? _console;
+
+    public IConsoleStore Console => _console ??= new SqlConsoleStore(new SqlStoreAccess(OpenAsync, Open, EnterWriteAsync, BeginWriteAsync, RowLockSuffix));
 
     /// <summary>Column type of an auto-numbered primary key.</summary>
     protected abstract string IdColumn { get; }
@@ -31,6 +37,9 @@ internal abstract class SqlGameStore : IGameStore
     protected abstract string RowLockSuffix { get; }
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>For the few callers the framework calls synchronously (the console's cookie keys).</summary>
+    protected abstract DbConnection Open();
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
     protected abstract ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct);
 
@@ -78,33 +87,64 @@ internal abstract class SqlGameStore : IGameStore
         return await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT 1", cancellationToken: ct)) == 1;
     }
 
-    public async Task<LoginResult> TouristLoginAsync(string productId, string deviceId, string tokenHash, long nowMs, CancellationToken ct)
+    public async Task<LoginResult> TouristLoginAsync(string productId, string deviceId, string tokenHash, long nowMs, CancellationToken ct,
+        AccountLimits? limits = null)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var tx = await BeginWriteAsync(connection, ct);
-        bool created;
+        var created = false;
         PlayerRow? player;
-        var attempts = 0;
-        do
+        for (var attempt = 0; ; attempt++)
         {
-            created = await connection.ExecuteAsync(
-                "INSERT INTO players (product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold) " +
-                "VALUES (@productId, @deviceId, @nowMs, 0, 0, 1, @nowMs, 0, 0) ON CONFLICT (product_id, device_id) WHERE ended_ms IS NULL DO NOTHING",
-                new { productId, deviceId, nowMs }, tx) == 1;
-            // Locked, so an account ended meanwhile (its cancellation committed after the insert looked)
-            // is not found here and gets no token; the device then makes a new one.
+            // Locked, so an account ended meanwhile (its cancellation committed after this looked) is not
+            // found here and gets no token; the device then makes a new one.
             player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
                 $"SELECT {PlayerColumns} FROM players WHERE product_id = @productId AND device_id = @deviceId AND ended_ms IS NULL" + RowLockSuffix,
                 new { productId, deviceId }, tx);
+            if (player is not null) break;
+            if (attempt == 3) throw new InvalidOperationException("the device's account was ended during each of three logins");
+            if (!created)
+            {
+                // New accounts are made one at a time (across instances too), so the limits count exactly.
+                await LockAccountCreationAsync(connection, tx);
+                if (limits is not null) await CheckAccountLimitsAsync(connection, tx, productId, deviceId, nowMs, limits);
+            }
+            created = await connection.ExecuteAsync(
+                "INSERT INTO players (product_id, device_id, created_ms, stage, acc_source, level, last_verify_ms, balance_fen, gold) " +
+                "VALUES (@productId, @deviceId, @nowMs, 0, 0, 1, @nowMs, 0, 0) ON CONFLICT (product_id, device_id) WHERE ended_ms IS NULL DO NOTHING",
+                new { productId, deviceId, nowMs }, tx) == 1 || created;
         }
-        while (player is null && ++attempts < 3);
-        if (player is null) throw new InvalidOperationException("the device's account was ended during each of three logins");
         await connection.ExecuteAsync(
             "INSERT INTO tokens (hash, player_id, created_ms, used_ms) VALUES (@tokenHash, @Id, @nowMs, @nowMs)",
             new { tokenHash, player.Id, nowMs }, tx);
         await tx.CommitAsync(ct);
         return new LoginResult(player, created);
+    }
+
+    /// <summary>Serialises the making of accounts, so the limits' counts see every account made before.</summary>
+    protected virtual Task LockAccountCreationAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
+
+    private static async Task CheckAccountLimitsAsync(DbConnection connection, DbTransaction tx, string productId, string deviceId, long nowMs,
+        AccountLimits limits)
+    {
+        if (limits.PerDevicePerDay > 0)
+        {
+            var since = nowMs - (long)AccountLimits.DeviceWindow.TotalMilliseconds;
+            var (count, oldest) = await connection.QuerySingleAsync<(long, long?)>(
+                "SELECT COUNT(*), MIN(created_ms) FROM players WHERE product_id = @productId AND device_id = @deviceId AND created_ms > @since",
+                new { productId, deviceId, since }, tx);
+            if (count >= limits.PerDevicePerDay)
+                throw new AccountLimitException(perDevice: true, (oldest ?? nowMs) - since);
+        }
+        if (limits.PerMinute > 0)
+        {
+            var since = nowMs - (long)AccountLimits.ServerWindow.TotalMilliseconds;
+            var (count, oldest) = await connection.QuerySingleAsync<(long, long?)>(
+                "SELECT COUNT(*), MIN(created_ms) FROM players WHERE created_ms > @since", new { since }, tx);
+            if (count >= limits.PerMinute)
+                throw new AccountLimitException(perDevice: false, (oldest ?? nowMs) - since);
+        }
     }
 
     /// <summary>The plain reads' lookup, which each engine keeps prepared in its own way.</summary>
@@ -123,8 +163,12 @@ internal abstract class SqlGameStore : IGameStore
     {
         using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
-        return await connection.ExecuteAsync(new CommandDefinition(SqlPlayerSession.RevokeAccountTokensSql, new { Id = playerId, nowMs }, cancellationToken: ct));
+        return await RevokeAccountTokensAsync(connection, null, playerId, nowMs, ct);
     }
+
+    /// <summary>The same within a caller's transaction, so what records the revocation commits with it.</summary>
+    internal static Task<int> RevokeAccountTokensAsync(DbConnection connection, DbTransaction? transaction, long playerId, long nowMs, CancellationToken ct) =>
+        connection.ExecuteAsync(new CommandDefinition(SqlPlayerSession.RevokeAccountTokensSql, new { Id = playerId, nowMs }, transaction, cancellationToken: ct));
 
     public async Task TouchTokenAsync(string tokenHash, long nowMs, CancellationToken ct)
     {

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Cubeclear.Server.Economy;
 using Dapper;
 
 namespace Cubeclear.Server.Storage;
@@ -29,37 +30,67 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
     public Task ClaimAndPayAsync(string claimKey, long cashFen, long gold, string kind, long nowMs, bool doubled = false, long stage = 0)
     {
         const string claim = "INSERT INTO claims (player_id, claim_key, created_ms, paid_fen, doubled) VALUES (@Id, @claimKey, @nowMs, @cashFen, @flag);";
-        // Every packet below the oldest unclaimed one is claimed, so the next oldest lies above it.
-        var stagePacket = kind is LedgerKinds.Stage or LedgerKinds.StageDoubled;
-        var unclaimed = stagePacket && stage != 0 && stage == Player.UnclaimedStage ? NextUnclaimedSql : "";
-        return connection.ExecuteAsync(claim + unclaimed + PaymentSql(cashFen, gold),
-            new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, above = stage }, transaction);
+        // One update of the player's row for all it changes: the balance, the day's total, what unclaimed
+        // packets owe and, for the oldest unclaimed stage packet, the next one (every packet below it is
+        // claimed, so it lies above).
+        var paid = cashFen != 0 || gold != 0;
+        var worth = EconomyRules.WorthFen(cashFen, gold);
+        var stagePacket = kind is LedgerKinds.Stage or LedgerKinds.StageDoubled && stage != 0;
+        var sets = new List<string>(4);
+        if (paid) sets.Add(PaySets);
+        if (worth != 0) sets.Add(DaySets);
+        if (stagePacket) sets.Add(OwedSets);
+        if (stagePacket && stage == Player.UnclaimedStage) sets.Add(NextUnclaimedSets);
+        var update = sets.Count == 0 ? "" : "UPDATE players SET " + string.Join(", ", sets) + " WHERE id = @Id;";
+        return connection.ExecuteAsync(claim + update + LedgerSql(cashFen, gold),
+            new { Id, claimKey, cashFen, gold, kind, stage, nowMs, flag = doubled ? 1L : 0L, above = stage, worth, day = EconomyRules.PayDay(nowMs) },
+            transaction);
     }
 
-    /// <summary>The oldest unclaimed stage red packet above stage @above (0 for none) and its amount.</summary>
-    private const string NextUnclaimedSql =
-        "UPDATE players SET unclaimed_stage = COALESCE((SELECT MIN(g.stage) FROM stage_grants g WHERE g.player_id = @Id AND g.stage > @above " +
-        "AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0) WHERE id = @Id;" +
-        "UPDATE players SET unclaimed_fen = COALESCE((SELECT g.amount_fen FROM stage_grants g " +
-        "WHERE g.player_id = @Id AND g.stage = players.unclaimed_stage), 0) WHERE id = @Id;";
+    private const string PaySets = "balance_fen = balance_fen + @cashFen, gold = gold + @gold";
 
-    public Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0)
+    private const string DaySets = "day_paid_fen = CASE WHEN paid_day = @day THEN day_paid_fen + @worth ELSE @worth END, paid_day = @day";
+
+    /// <summary>What granted, unclaimed packets can still pay (each doubled) loses the packet claimed.</summary>
+    private const string OwedSets = "owed_fen = owed_fen - 2 * (SELECT o.amount_fen FROM stage_grants o WHERE o.player_id = @Id AND o.stage = @stage)";
+
+    /// <summary>The first unclaimed stage packet above stage @above, in stage order, stopping at the first.</summary>
+    private const string NextUnclaimedStage =
+        "SELECT g.stage FROM stage_grants g WHERE g.player_id = @Id AND g.stage > @above " +
+        "AND NOT EXISTS (SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage) ORDER BY g.stage LIMIT 1";
+
+    /// <summary>The oldest unclaimed stage red packet above stage @above (0 for none) and its amount.</summary>
+    private const string NextUnclaimedSets =
+        "unclaimed_stage = COALESCE((" + NextUnclaimedStage + "), 0), " +
+        "unclaimed_fen = COALESCE((SELECT n.amount_fen FROM stage_grants n WHERE n.player_id = @Id AND n.stage = (" + NextUnclaimedStage + ")), 0)";
+
+    private const string NextUnclaimedSql = "UPDATE players SET " + NextUnclaimedSets + " WHERE id = @Id;";
+
+    public Task PayAsync(long cashFen, long gold, string kind, long nowMs, long stage = 0) =>
+        PayAsync(connection, transaction, Id, cashFen, gold, kind, nowMs, stage);
+
+    /// <summary>The same for any player within a caller's transaction, which has locked the player's row (an operator's adjustment).</summary>
+    internal static Task PayAsync(DbConnection connection, DbTransaction? transaction, long playerId, long cashFen, long gold, string kind, long nowMs,
+        long stage = 0)
     {
         if (cashFen == 0 && gold == 0) return Task.CompletedTask;
-        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id, claimKey = (string?)null, cashFen, gold, kind, stage, nowMs }, transaction);
+        return connection.ExecuteAsync(PaymentSql(cashFen, gold), new { Id = playerId, claimKey = (string?)null, cashFen, gold, kind, stage, nowMs }, transaction);
     }
 
     /// <summary>The balance change and its ledger rows (one statement for both currencies) as one batch, so they cost one round trip.</summary>
-    private static string PaymentSql(long cashFen, long gold) => (cashFen != 0, gold != 0) switch
+    private static string PaymentSql(long cashFen, long gold) => cashFen == 0 && gold == 0 ? "" : PayUpdate + LedgerSql(cashFen, gold);
+
+    /// <summary>The ledger rows of a payment: one per currency changed, in one statement.</summary>
+    private static string LedgerSql(long cashFen, long gold) => (cashFen != 0, gold != 0) switch
     {
         (false, false) => "",
-        (true, false) => PayUpdate + LedgerInsert + CashRow + ";",
-        (false, true) => PayUpdate + LedgerInsert + GoldRow + ";",
-        (true, true) => PayUpdate + LedgerInsert + CashRow + ", " + GoldRow + ";",
+        (true, false) => LedgerInsert + CashRow + ";",
+        (false, true) => LedgerInsert + GoldRow + ";",
+        (true, true) => LedgerInsert + CashRow + ", " + GoldRow + ";",
     };
 
-    private const string PayUpdate = "UPDATE players SET balance_fen = balance_fen + @cashFen, gold = gold + @gold WHERE id = @Id;";
-    // The game's rows give their kind as their reason; an operator's adjustment may say more there.
+    private const string PayUpdate = "UPDATE players SET " + PaySets + " WHERE id = @Id;";
+    // The reason column (what rows were named by before they had a kind) repeats the kind.
     private const string LedgerInsert = "INSERT INTO ledger (player_id, currency, delta, reason, kind, stage, claim_key, created_ms) VALUES ";
     private const string CashRow = "(@Id, 'cash', @cashFen, @kind, @kind, @stage, @claimKey, @nowMs)";
     private const string GoldRow = "(@Id, 'gold', @gold, @kind, @kind, @stage, @claimKey, @nowMs)";
@@ -74,7 +105,9 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             "DELETE FROM draws WHERE player_id = @Id AND stage > @stage;" +
             "UPDATE offers SET played = @stage WHERE player_id = @Id AND played > @stage;" +
             "UPDATE players SET stage = @stage, level = @level, played = @stage, last_verify_ms = @nowMs, progress_fen = 2 * COALESCE((" +
-            "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id), 0), " +
+            "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id), 0), owed_fen = 2 * COALESCE((" +
+            "SELECT SUM(g.amount_fen) FROM stage_grants g WHERE g.player_id = @Id AND NOT EXISTS (" +
+            "SELECT 1 FROM claims c WHERE c.player_id = g.player_id AND c.claim_key = 'stage:' || g.stage)), 0), " +
             "offer_played = CASE WHEN offer_played > @stage THEN @stage ELSE offer_played END WHERE id = @Id;" +
             NextUnclaimedSql,
             new { Id, stage, level, nowMs, above = 0L }, transaction);
@@ -85,7 +118,7 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
         var sql = "INSERT INTO stage_grants (player_id, stage, amount_fen, created_ms) VALUES (@Id, @stage, @grantFen, @nowMs);";
         if (drawStage is not null) sql += "INSERT INTO draws (player_id, stage, created_ms) VALUES (@Id, @drawStage, @nowMs) ON CONFLICT DO NOTHING;";
         sql += "UPDATE players SET stage = @stage, level = @level, acc_source = @accSource, last_verify_ms = @nowMs, " +
-            "played = played + 1, progress_fen = progress_fen + 2 * @grantFen, " +
+            "played = played + 1, progress_fen = progress_fen + 2 * @grantFen, owed_fen = owed_fen + 2 * @grantFen, " +
             "unclaimed_stage = CASE WHEN unclaimed_stage = 0 THEN @stage ELSE unclaimed_stage END, " +
             "unclaimed_fen = CASE WHEN unclaimed_stage = 0 THEN @grantFen ELSE unclaimed_fen END WHERE id = @Id;";
         return connection.ExecuteAsync(sql, new { Id, stage, grantFen, drawStage, level, accSource, nowMs }, transaction);
@@ -153,7 +186,7 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
         foreach (var table in new[] { "claims", "stage_grants", "offers", "draws" })
             await connection.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @Id", new { Id }, transaction);
         await connection.ExecuteAsync(
-            "UPDATE players SET stage = 0, level = 1, acc_source = 0, last_verify_ms = @nowMs, played = 0, progress_fen = 0, " +
+            "UPDATE players SET stage = 0, level = 1, acc_source = 0, last_verify_ms = @nowMs, played = 0, progress_fen = 0, owed_fen = 0, " +
             "offer_ms = 0, offer_played = 0, offer_open = 0, unclaimed_stage = 0, unclaimed_fen = 0 WHERE id = @Id",
             new { Id, nowMs }, transaction);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Cubeclear.Tests.Shared;
 
 namespace Cubeclear.NativeHost.Tests.Window;
@@ -6,65 +5,51 @@ namespace Cubeclear.NativeHost.Tests.Window;
 /// <summary>A private Xvfb display for one test, and xdotool on it. Every wait is bounded.</summary>
 public sealed class X11 : IDisposable
 {
-    private readonly XvfbServer _server;
+    private readonly XvfbDisplay _display;
+    private readonly Xdotool _xdotool;
 
-    private X11(string display, XvfbServer server)
+    private X11(XvfbDisplay display, Xdotool xdotool)
     {
-        Display = display;
-        _server = server;
+        _display = display;
+        _xdotool = xdotool;
     }
 
-    public string Display { get; }
+    public string Display => _display.Display;
 
     public static string? Unavailable()
     {
         if (!OperatingSystem.IsLinux()) return "window tests run on Linux under Xvfb";
-        if (Find("Xvfb") is null) return "Xvfb is not installed";
-        if (Find("xdotool") is null) return "xdotool is not installed";
+        if (XvfbDisplay.XvfbPath is null) return "Xvfb is not installed";
+        if (XvfbDisplay.XdotoolPath is null) return "xdotool is not installed";
         return null;
     }
 
     public static X11 Start()
     {
-        var server = XvfbServer.Start(Find("Xvfb")!);
-        return new X11(server.Display, server);
+        var display = XvfbDisplay.Start();
+        try
+        {
+            return new X11(display, Xdotool.On(display.Display));
+        }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
     }
 
-    public string FindWindow(string title) => Xdotool("search", "--sync", "--name", title).Split('\n')[0].Trim();
+    public string FindWindow(string title) => _xdotool.FindWindow(title);
 
     /// <summary>Raylib reads the button state once a frame, so the press is held past a frame, as a hand would.</summary>
     public void Click(string window, int x, int y) =>
-        Xdotool("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        _xdotool.Run("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
 
-    public void Type(string window, string text) => Xdotool("type", "--window", window, "--delay", "60", text);
+    public void Type(string window, string text) => _xdotool.Run("type", "--window", window, "--delay", "60", text);
 
     public void Key(string window, string key, int repeat = 1)
     {
-        for (var i = 0; i < repeat; i++) Xdotool("keydown", "--window", window, key, "sleep", "0.05", "keyup", "--window", window, key, "sleep", "0.05");
+        for (var i = 0; i < repeat; i++) _xdotool.Run("keydown", "--window", window, key, "sleep", "0.05", "keyup", "--window", window, key, "sleep", "0.05");
     }
 
-    public string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo(Find("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = Display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
-        return output.Result;
-    }
-
-    public void Dispose() => _server.Dispose();
-
-
-    private static string? Find(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+    public void Dispose() => _display.Dispose();
 }

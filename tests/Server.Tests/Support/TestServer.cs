@@ -12,13 +12,16 @@ public sealed class TestServer : IAsyncDisposable
     private static int _devices;
 
     private readonly RunningServer _server;
+    private readonly ServerOptions _options;
+    private bool _handedOver;
 
-    private TestServer(TestDatabase database, RunningServer server, ManualClock clock, IGameStore store)
+    private TestServer(TestDatabase database, RunningServer server, ManualClock clock, IGameStore store, ServerOptions options)
     {
         Database = database;
         _server = server;
         Clock = clock;
         Store = store;
+        _options = options;
         Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) };
     }
 
@@ -26,6 +29,8 @@ public sealed class TestServer : IAsyncDisposable
     public ManualClock Clock { get; }
     public HttpClient Http { get; }
     public Uri Address => _server.Address;
+
+    public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>A second store on the same database, as another instance would have.</summary>
     public IGameStore Store { get; }
@@ -43,20 +48,31 @@ public sealed class TestServer : IAsyncDisposable
             Developer = developer,
             Clock = clock,
             Logging = logging ?? (_ => { }),
-            // Tests sign in many players from one address; the limit has a test of its own.
+            // Tests sign in many players from one address in a minute of their clock; the limits have tests of their own.
             LoginsPerMinute = 0,
+            AccountsPerMinute = 0,
         };
+        chosen = options is null ? chosen : options(chosen);
         RunningServer server;
         try
         {
-            server = await ServerHost.StartAsync(options is null ? chosen : options(chosen));
+            server = await ServerHost.StartAsync(chosen);
         }
         catch
         {
             await database.DisposeAsync();
             throw;
         }
-        return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString));
+        return new TestServer(database, server, clock, GameStoreFactory.Create(database.ConnectionString), chosen);
+    }
+
+    /// <summary>Shuts this server down as a stop does, and starts another on the same database and clock (dispose that one).</summary>
+    public async Task<TestServer> RestartAsync()
+    {
+        _handedOver = true;
+        await DisposeAsync();
+        var server = await ServerHost.StartAsync(_options);
+        return new TestServer(Database, server, Clock, GameStoreFactory.Create(Database.ConnectionString), _options);
     }
 
     public async Task<Reply> SendAsync(HttpMethod method, string path, string? body, string? token)
@@ -74,9 +90,9 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<Reply> LoginAsync(string deviceId, string product = "10003") =>
         await SendAsync(HttpMethod.Post, "/sdk/v1/tourist_login", $"{{\"device_id\":\"{deviceId}\",\"product_id\":\"{product}\"}}", null);
 
-    public async Task<GamePlayer> NewPlayerAsync()
+    public async Task<GamePlayer> NewPlayerAsync(string? deviceId = null)
     {
-        var reply = (await LoginAsync($"device-{Interlocked.Increment(ref _devices)}-{Guid.NewGuid():N}")).Ok();
+        var reply = (await LoginAsync(deviceId ?? $"device-{Interlocked.Increment(ref _devices)}-{Guid.NewGuid():N}")).Ok();
         return new GamePlayer(this, reply.Data.GetProperty("id").GetString()!, reply.Data.GetProperty("access_token").GetString()!);
     }
 
@@ -92,6 +108,6 @@ public sealed class TestServer : IAsyncDisposable
         Http.Dispose();
         await _server.StopAsync();
         await Store.DisposeAsync();
-        await Database.DisposeAsync();
+        if (!_handedOver) await Database.DisposeAsync();
     }
 }

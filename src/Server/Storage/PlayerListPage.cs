@@ -1,0 +1,3 @@
+namespace Cubeclear.Server.Storage;
+
+public sealed record PlayerListPage(IReadOnlyList<PlayerListRow> Players, bool More);
