@@ -1,106 +1,133 @@
 using System.Collections.Concurrent;
 using Cubeclear.EndToEnd.Tests.Support;
 using Cubeclear.Engine;
+using Cubeclear.Game.Board;
 using Cubeclear.Game.Progression;
 using Cubeclear.Game.Shell;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Cubeclear.EndToEnd.Tests;
 
 /// <summary>
-/// The server's words the player must see, from a small server on loopback that answers as the
-/// agreement says (the real server does not stop accounts or cap rewards yet): an account stopped
-/// from the console, and a claim past the day's cap.
+/// The server's words the player must see, from the real server: an account an operator blocks from
+/// the console, and a stage packet past the day's cap.
 /// </summary>
 public sealed class ServerWordTests : IAsyncLifetime, IDisposable
 {
     private readonly LogRecorder _log = new();
-    private readonly ConcurrentQueue<string> _paths = new();
-    private WebApplication? _app;
-    private string _baseUrl = "";
-    private Func<string, (int Status, string Body)> _answer = _ => (200, "{}");
+    private readonly ConcurrentQueue<(string Path, long Status, string Text)> _ended = new();
+    private int _sent;
+    private RealServer? _server;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        builder.Logging.ClearProviders();
-        _app = builder.Build();
-        _app.Run(async context =>
-        {
-            var path = "/" + string.Join('/', context.Request.Path.Value!.Split('/', StringSplitOptions.RemoveEmptyEntries));
-            _paths.Enqueue(path);
-            var (status, body) = _answer(path);
-            context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
-            await context.Response.WriteAsync(body);
-        });
-        await _app.StartAsync();
-        _baseUrl = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/";
+        ReadJsondata.RequestSent += OnSent;
+        ReadJsondata.RequestEnded += OnEnded;
+        return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()
     {
-        if (_app != null) await _app.DisposeAsync();
+        ReadJsondata.RequestSent -= OnSent;
+        ReadJsondata.RequestEnded -= OnEnded;
+        if (_server != null) await _server.DisposeAsync();
     }
 
     public void Dispose() => _log.Dispose();
 
-    [Fact]
-    public void A_stopped_account_plays_on_offline_with_the_servers_message_and_sends_nothing_more()
+    private void OnSent(int number, string path) => Interlocked.Increment(ref _sent);
+
+    private void OnEnded(int number, string path, long status, string text) => _ended.Enqueue((path, status, text));
+
+    /// <summary>Every request the game sent has had its answer.</summary>
+    private bool Settled => Volatile.Read(ref _sent) == _ended.Count;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_blocked_account_plays_on_offline_with_the_servers_message_and_sends_nothing_more(bool whilePlaying)
     {
-        _answer = _ => (403, "{\"status\":403,\"message\":\"" + PlayerManger.BlockedMessage + "\",\"data\":null}");
-        using var game = new GameSceneSession(new ApiSettings { BaseUrl = _baseUrl, AccessToken = "stopped" });
-        Pump.Until(game.Host, () => game.Player.GameOpened && game.Player.Blocked);
+        _server = await RealServer.StartAsync();
+        var player = await _server.NewPlayerAsync();
+        if (!whilePlaying) await _server.BlockAsync(player);
+        using var game = StageDriver.Opened(player, stage: 2, out var begun);
+        var board = CubeManger.Instance;
+        int answeredBefore = 0;
+        if (whilePlaying)
+        {
+            game.Host.RunUntil(() => begun.Value == 1 && board.HasLanded, 2000);
+            // The next stage's board is one tap from its end too.
+            board.PresetLayout = StageDriver.LastPair();
+            // Online until the block: the start's numbers read; then the stage end's verification is refused.
+            Pump.Until(game.Host, () => game.Player.DrawNumbersKnown && Settled);
+            Assert.False(game.Player.IsOffline);
+            answeredBefore = _ended.Count;
+            await _server.BlockAsync(player);
+            _server.Advance(60);
+            StageDriver.EndStage(game);
+        }
+        Pump.Until(game.Host, () => game.Player.Blocked && Settled);
+
+        var refused = _ended.Skip(answeredBefore).ToArray();
+        Assert.NotEmpty(refused);
+        Assert.All(refused, r => Assert.Equal(403L, r.Status));
         var hud = UITool.Instance;
         Assert.True(game.Player.IsOffline);
         Assert.Equal(PlayerManger.BlockedMessage, hud.notice!.Shown);
         Assert.Contains(PlayerManger.BlockedMessage, hud.Txt_Draw!.text);
         Assert.Equal(UITool.OfflineText, hud.RedLevel!.text);
 
-        // The game goes on; the panels show the message and ask the server for nothing.
-        Pump.Until(game.Host, () => _paths.Count >= 3);
-        game.Host.Step(0.5);
-        int sent = _paths.Count;
+        // The game goes on without the packet; the panels show the message; nothing asks the server again.
+        game.Host.RunUntil(() => begun.Value == (whilePlaying ? 2 : 1) && board.HasLanded, 2000);
+        Assert.Null(StageDriver.Panel(LoadPanelType.RedPacket));
+        int sent = Volatile.Read(ref _sent);
         GameManger.Instance.LoadPanel(LoadPanelType.Task);
         game.Host.Step(0.3);
         var notice = GameManger.Instance.LoadPanelDit[LoadPanelType.Task].GetComponentInChildren<OfflineNotice>()!;
         Assert.StartsWith(PlayerManger.BlockedMessage, notice.Words!.text);
         GameManger.Instance.ShutPanel(LoadPanelType.Task);
         game.Player.UpdatePanel(false);
-        game.Host.Step(1);
-        Assert.Equal(sent, _paths.Count);
+        int stagesBegun = begun.Value;
+        StageDriver.EndStage(game);
+        game.Host.RunUntil(() => begun.Value == stagesBegun + 1, 600);
+        Assert.Null(StageDriver.Panel(LoadPanelType.RedPacket));
+        Assert.Equal(sent, Volatile.Read(ref _sent));
         game.Host.Step(HudNotice.ShowSeconds);
         Assert.False(hud.notice.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void A_stage_packet_past_the_daily_cap_says_so_where_its_payout_would_show()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_stage_packet_past_the_daily_cap_pays_nothing_and_says_so_where_its_payout_would_show(bool doubled)
     {
-        _answer = path => path switch
-        {
-            "/elimination/stages/verify_stage" => (200, "{\"status\":200,\"message\":\"ok\",\"data\":{\"reward\":0.06,\"if_upgrade\":false,\"level\":1}}"),
-            "/elimination/stages/receive" => (200, "{\"status\":200,\"message\":\"" + PlayerManger.DailyCapMessage + "\",\"data\":{\"money\":0.0,\"is_excitation\":false}}"),
-            _ => (200, "{\"status\":200,\"message\":\"ok\",\"data\":{\"level\":1,\"gloden\":0,\"reward\":0.5,\"sure_luck_draw\":0,\"next_stage\":6,\"state\":false,\"stage_num\":6}}"),
-        };
-        using var game = StageDriver.Landed(new ApiSettings { BaseUrl = _baseUrl, AccessToken = "capped" }, 3, out var begun);
+        // A cap of 1 fen: the stage's packet, worth a few fen (and doubled 100 gold as well), passes it.
+        _server = await RealServer.StartAsync(dailyCapFen: 1);
+        var player = await _server.NewPlayerAsync();
+        using var game = StageDriver.Landed(player, stage: 3, out var begun);
+        _server.Advance(60);
         StageDriver.EndStage(game);
         Pump.Until(game.Host, () => StageDriver.Panel(LoadPanelType.RedPacket) is { activeSelf: true });
         var panel = StageDriver.Panel(LoadPanelType.RedPacket)!.GetComponent<RedPacketPanel>()!;
+        Assert.NotEqual(UITool.Amount(0) + "元", panel.Txt_Moneny!.text);
+
         game.Host.Step(0.3);
-        StageDriver.Click(game, panel.btn_Next);
+        StageDriver.Click(game, doubled ? panel.btn_Pack : panel.btn_Next);
         Pump.Until(game.Host, () => !panel.gameObject.activeSelf);
+        int claimed = _ended.Count;
 
         var hud = UITool.Instance;
         Assert.Equal(PlayerManger.DailyCapMessage, hud.notice!.Shown);
-        // Nothing flies for a packet that paid nothing; the next stage starts all the same.
+        // Nothing flies or is announced for a packet that paid nothing; the next stage starts all the same.
         Assert.Equal(0, hud.redBag!.FlyIns);
+        Assert.Equal(0, hud.goldAni!.Banners);
         game.Host.RunUntil(() => begun.Value == 2, 600);
+        Assert.Equal(0.0, await _server.BalanceAsync(player));
+        // The numbers the claim's reply fetched again are in.
+        Pump.Until(game.Host, () => Settled);
+        Assert.Contains(_ended.Skip(claimed), e => e.Path == ApiPaths.StagesPath && e.Status == 200);
+        Assert.Equal(UITool.Amount(0) + "元", hud.Txt_Moneny!.text);
+        Assert.Equal("0", hud.Txt_Golden!.text);
+        Assert.Equal(1, _server.Count("POST", "/elimination/stages/receive"));
+        Assert.Empty(_log.Errors);
     }
 }

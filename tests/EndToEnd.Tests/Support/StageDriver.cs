@@ -23,6 +23,15 @@ public static class StageDriver
     /// <summary>A signed-in game at <paramref name="stage"/>, started and filled with <see cref="LastPair"/>.</summary>
     public static GameSceneSession Landed(ApiSettings player, int stage, out Counter begun)
     {
+        var game = Opened(player, stage, out begun);
+        var counter = begun;
+        game.Host.RunUntil(() => counter.Value == 1 && CubeManger.Instance.HasLanded, 2000);
+        return game;
+    }
+
+    /// <summary>A signed-in game at <paramref name="stage"/> once it has opened, its board to be filled with <see cref="LastPair"/>.</summary>
+    public static GameSceneSession Opened(ApiSettings player, int stage, out Counter begun)
+    {
         var game = new GameSceneSession(player, stage: stage);
         var board = CubeManger.Instance;
         board.PresetLayout = LastPair();
@@ -30,7 +39,6 @@ public static class StageDriver
         board.StageBegun += () => counter.Value++;
         begun = counter;
         Pump.Until(game.Host, () => game.Player.GameOpened);
-        game.Host.RunUntil(() => counter.Value == 1 && board.HasLanded, 2000);
         return game;
     }
 
