@@ -123,7 +123,11 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
         // Too soon for a verification: the next stage follows at once.
         StageDriver.EndStage(game);
         Assert.False(Packet.bClick);
-        Pump.Until(game.Host, () => begun.Value == 2);
+        // The refusal comes over the network; the next stage's banner then takes frames only.
+        Pump.Until(game.Host, () => !game.Player.StageAwaited);
+        Assert.Equal(1, begun.Value);
+        Assert.False(Packet.bClick);
+        game.Host.RunUntil(() => begun.Value == 2, 600);
         Assert.True(Packet.bClick);
     }
 
