@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Cubeclear.EndToEnd.Tests.Support;
 using Cubeclear.Engine;
 using Cubeclear.Game.Board;
@@ -14,7 +13,7 @@ namespace Cubeclear.EndToEnd.Tests;
 public sealed class ServerWordTests : IAsyncLifetime, IDisposable
 {
     private readonly LogRecorder _log = new();
-    private readonly ConcurrentQueue<(string Path, long Status, string Text)> _ended = new();
+    private readonly List<(string Path, long Status, string Text)> _ended = new();
     private int _sent;
     private RealServer? _server;
 
@@ -34,12 +33,9 @@ public sealed class ServerWordTests : IAsyncLifetime, IDisposable
 
     public void Dispose() => _log.Dispose();
 
-    private void OnSent(int number, string path) => Interlocked.Increment(ref _sent);
+    private void OnSent(int number, string path) => _sent++;
 
-    private void OnEnded(int number, string path, long status, string text) => _ended.Enqueue((path, status, text));
-
-    /// <summary>Every request the game sent has had its answer.</summary>
-    private bool Settled => Volatile.Read(ref _sent) == _ended.Count;
+    private void OnEnded(int number, string path, long status, string text) => _ended.Add((path, status, text));
 
     [Theory]
     [InlineData(false)]
@@ -49,23 +45,23 @@ public sealed class ServerWordTests : IAsyncLifetime, IDisposable
         _server = await RealServer.StartAsync();
         var player = await _server.NewPlayerAsync();
         if (!whilePlaying) await _server.BlockAsync(player);
-        using var game = StageDriver.Opened(player, stage: 2, out var begun);
+        Counter begun;
+        using var game = whilePlaying ? StageDriver.Landed(player, stage: 2, out begun) : StageDriver.Opened(player, stage: 2, out begun);
         var board = CubeManger.Instance;
         int answeredBefore = 0;
         if (whilePlaying)
         {
-            game.Host.RunUntil(() => begun.Value == 1 && board.HasLanded, 2000);
             // The next stage's board is one tap from its end too.
             board.PresetLayout = StageDriver.LastPair();
-            // Online until the block: the start's numbers read; then the stage end's verification is refused.
-            Pump.Until(game.Host, () => game.Player.DrawNumbersKnown && Settled);
+            // Online until the block, the start's numbers read; then the stage end's verification is refused.
+            Assert.True(game.Player.DrawNumbersKnown);
             Assert.False(game.Player.IsOffline);
             answeredBefore = _ended.Count;
             await _server.BlockAsync(player);
             _server.Advance(60);
             StageDriver.EndStage(game);
         }
-        Pump.Until(game.Host, () => game.Player.Blocked && Settled);
+        Pump.Until(game.Host, () => game.Player.Blocked && game.RequestsInFlight == 0);
 
         var refused = _ended.Skip(answeredBefore).ToArray();
         Assert.NotEmpty(refused);
@@ -79,7 +75,7 @@ public sealed class ServerWordTests : IAsyncLifetime, IDisposable
         // The game goes on without the packet; the panels show the message; nothing asks the server again.
         game.Host.RunUntil(() => begun.Value == (whilePlaying ? 2 : 1) && board.HasLanded, 2000);
         Assert.Null(StageDriver.Panel(LoadPanelType.RedPacket));
-        int sent = Volatile.Read(ref _sent);
+        int sent = _sent;
         GameManger.Instance.LoadPanel(LoadPanelType.Task);
         game.Host.Step(0.3);
         var notice = GameManger.Instance.LoadPanelDit[LoadPanelType.Task].GetComponentInChildren<OfflineNotice>()!;
@@ -90,7 +86,7 @@ public sealed class ServerWordTests : IAsyncLifetime, IDisposable
         StageDriver.EndStage(game);
         game.Host.RunUntil(() => begun.Value == stagesBegun + 1, 600);
         Assert.Null(StageDriver.Panel(LoadPanelType.RedPacket));
-        Assert.Equal(sent, Volatile.Read(ref _sent));
+        Assert.Equal(sent, _sent);
         game.Host.Step(HudNotice.ShowSeconds);
         Assert.False(hud.notice.gameObject.activeSelf);
     }
@@ -123,11 +119,11 @@ public sealed class ServerWordTests : IAsyncLifetime, IDisposable
         game.Host.RunUntil(() => begun.Value == 2, 600);
         Assert.Equal(0.0, await _server.BalanceAsync(player));
         // The numbers the claim's reply fetched again are in.
-        Pump.Until(game.Host, () => Settled);
+        Pump.Until(game.Host, () => game.RequestsInFlight == 0);
         Assert.Contains(_ended.Skip(claimed), e => e.Path == ApiPaths.StagesPath && e.Status == 200);
         Assert.Equal(UITool.Amount(0) + "元", hud.Txt_Moneny!.text);
         Assert.Equal("0", hud.Txt_Golden!.text);
-        Assert.Equal(1, _server.Count("POST", "/elimination/stages/receive"));
+        Assert.Single(_ended, e => e.Path == ApiPaths.StageReceivePath);
         Assert.Empty(_log.Errors);
     }
 }

@@ -20,10 +20,16 @@ public static class StageDriver
         return grid;
     }
 
-    /// <summary>A signed-in game at <paramref name="stage"/>, started and filled with <see cref="LastPair"/>.</summary>
+    /// <summary>
+    /// A signed-in game at <paramref name="stage"/>, started and filled with <see cref="LastPair"/>.
+    /// The start's replies are waited for in real time first: the fill and a stage end run some 6.5 s
+    /// of the engine clock in a few tens of milliseconds, and a reply slower than that would pass a
+    /// GET's time limit on that clock (an error line, and numbers the game never gets).
+    /// </summary>
     public static GameSceneSession Landed(ApiSettings player, int stage, out Counter begun)
     {
         var game = Opened(player, stage, out begun);
+        Pump.Until(game.Host, () => game.RequestsInFlight == 0);
         var counter = begun;
         game.Host.RunUntil(() => counter.Value == 1 && CubeManger.Instance.HasLanded, 2000);
         return game;
