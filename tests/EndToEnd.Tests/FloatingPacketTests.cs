@@ -32,10 +32,12 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
     public async Task A_tapped_packet_offers_an_amount_and_its_claim_plays_the_payout_without_starting_a_stage()
     {
         var player = await _server.NewPlayerAsync();
-        // An offer opens once per stage played.
-        await _server.VerifyAsync(player, 1);
+        // An offer opens once per stage played: the packet shows once the server says one is ready.
+        await _server.PassAsync(player, 2);
+        double before = await _server.BalanceAsync(player);
         using var game = StageDriver.Landed(player, stage: 2, out var begun);
         var hud = UITool.Instance;
+        Assert.True(game.Player.RedBagReady);
 
         TapPacket(game);
         Assert.Equal(1, Packet.Offers);
@@ -63,48 +65,69 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
         Assert.True(hud.goldAni.bIsBegin);
 
         double balance = await _server.BalanceAsync(player);
-        Assert.Equal(offered, balance, 6);
+        Assert.Equal(before + offered, balance, 6);
         Pump.Until(game.Host, () => hud.Txt_Moneny!.text == UITool.Amount(balance) + "元");
         Assert.Equal(1, _server.Count("POST", "/elimination/red_bag/receive"));
+        // The offer is taken: the packet waits for the next stage played.
+        Assert.False(game.Player.RedBagReady);
         Assert.Empty(_log.Errors);
     }
 
     [Fact]
-    public async Task An_offer_refused_as_too_soon_sends_the_packet_back_to_waiting_and_takes_the_overlay_down()
+    public async Task Without_a_stage_played_since_the_last_offer_the_packet_stays_away_and_asks_for_nothing()
     {
-        // Offers a minute apart at least: a stage played after the first offer is not enough for the next.
-        await _server.DisposeAsync();
-        _server = await RealServer.StartAsync(offerInterval: TimeSpan.FromSeconds(60));
         var player = await _server.NewPlayerAsync();
-        await _server.VerifyAsync(player, 1);
+        await _server.PassAsync(player, 2);
         await _server.PostAsync(player, "/elimination/red_bag", RealServer.Ids(player));
         await _server.PostAsync(player, "/elimination/red_bag/receive", RealServer.Ids(player, ",\"user_video\":\"1\""));
-        await _server.VerifyAsync(player, 2);
         using var game = StageDriver.Landed(player, stage: 3, out _);
+        Assert.False(game.Player.RedBagReady);
 
-        TapPacket(game);
+        // Far past the 10 s: no packet, no refused request, no error line.
+        game.Host.Step(3 * CostomsRedMove.AppearAfter);
+        Assert.True(Packet.bFirstMove);
+        Assert.Equal(System.Numerics.Vector3.Zero, Packet.transform.localScale);
+        Assert.Equal(0, Packet.Offers);
+        Assert.Equal(1, _server.Count("POST", "/elimination/red_bag"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public async Task An_offer_claimed_elsewhere_since_the_refresh_sends_the_packet_back_and_it_stays_away()
+    {
+        var player = await _server.NewPlayerAsync();
+        await _server.PassAsync(player, 2);
+        using var game = StageDriver.Landed(player, stage: 2, out _);
+        game.Host.RunUntil(() => !Packet.bFirstMove && Packet.bIsMove && Packet.gameObject.activeSelf, 60 * 30);
+        // The same account takes the offer on another device meanwhile.
+        await _server.PostAsync(player, "/elimination/red_bag", RealServer.Ids(player));
+        await _server.PostAsync(player, "/elimination/red_bag/receive", RealServer.Ids(player, ",\"user_video\":\"1\""));
+
+        game.Host.Pointer.ClickWorld(Packet.transform.position);
         Pump.Until(game.Host, () => Packet.gameObject.activeSelf);
         Assert.True(Packet.bFirstMove);
         Assert.False(UITool.Instance.Mask!.activeSelf);
         Assert.Null(StageDriver.Panel(LoadPanelType.CustomsRedPanel));
-        Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog) && e.Contains("429"));
-
-        // It shows up again and takes taps.
-        _server.Advance(60);
-        TapPacket(game);
-        Pump.Until(game.Host, () => StageDriver.Panel(LoadPanelType.CustomsRedPanel) is { activeSelf: true });
+        Assert.False(game.Player.RedBagReady);
+        game.Host.Step(2 * CostomsRedMove.AppearAfter);
+        Assert.Equal(System.Numerics.Vector3.Zero, Packet.transform.localScale);
     }
 
     [Fact]
     public async Task The_packet_refuses_taps_from_the_stage_end_to_the_next_stage_start()
     {
         var player = await _server.NewPlayerAsync();
+        await _server.PassAsync(player, 2);
         using var game = StageDriver.Landed(player, stage: 2, out var begun);
         game.Host.RunUntil(() => !Packet.bFirstMove && Packet.bIsMove, 60 * 30);
         // Too soon for a verification: the next stage follows at once.
         StageDriver.EndStage(game);
         Assert.False(Packet.bClick);
-        Pump.Until(game.Host, () => begun.Value == 2);
+        // The refusal comes over the network; the next stage's banner then takes frames only.
+        Pump.Until(game.Host, () => !game.Player.StageAwaited);
+        Assert.Equal(1, begun.Value);
+        Assert.False(Packet.bClick);
+        game.Host.RunUntil(() => begun.Value == 2, 600);
         Assert.True(Packet.bClick);
     }
 
@@ -156,6 +179,19 @@ public sealed class FloatingPacketTests : IAsyncLifetime, IDisposable
         Assert.Equal(goal, p.NextDraw_Moneny);
         Assert.Contains(">" + UITool.Amount(goal - balance) + "元<", hud.Txt_Draw!.text);
         Assert.Contains(">" + UITool.Amount(goal) + "<", hud.Txt_Draw.text);
-        Assert.Equal(p.Stage_num + "/" + p.NextStage, hud.RedLevel!.text);
+        // The counter in the server's stage numbers (the device here is still on stage 1): full exactly
+        // while a draw is open, never past its goal.
+        var status = JsonDocument.Parse(draws).RootElement.GetProperty("data");
+        int next = status.GetProperty("next_stage").GetInt32();
+        if (status.GetProperty("state").GetBoolean())
+        {
+            Assert.Equal(next + "/" + next, hud.RedLevel!.text);
+            Assert.Equal(1f, hud.slider!.value);
+        }
+        else
+        {
+            Assert.Equal(Math.Min(p.Stage_num, next - 1) + "/" + next, hud.RedLevel!.text);
+            Assert.True(hud.slider!.value < 1f);
+        }
     }
 }

@@ -113,17 +113,19 @@ public sealed class PlayerRequestTests : IClassFixture<StubApi>, IDisposable
     {
         UITool.Instance.inputField!.text = "12";
         _game.Player.GMTagear();
-        Pump.Until(_game.Host, () => Mine.Count() == 1);
-        var request = Mine.Single();
+        // Its reply fetches the numbers again: the change is the first request, not the only one.
+        Pump.Until(_game.Host, () => Mine.Any());
+        var request = Mine.First();
         Assert.Equal(("//api/v1/wechat_user/change_info", Body(stage: "12.0")), (request.RawTarget, request.Body));
 
         UITool.Instance.inputField.text = "twelve";
         Assert.Throws<FormatException>(_game.Player.GMTagear);
-        // A request sent after the refused one has made its round trip (five replies in all, with the
-        // opening three and the first change): anything sent before it would have been seen.
+        // A request sent after the refused one has made its round trip: anything sent before it would
+        // have been seen. (The first change's reply fetches the numbers again.)
         _game.Player.GetPlayerExp();
         Pump.Until(_game.Host, () => Mine.Any(r => r.RawTarget == "//elimination/user_level_up")
-            && _log.Lines.Count(l => l.Text == StubApi.OkReply) >= 5);
-        Assert.Equal(["//api/v1/wechat_user/change_info", "//elimination/user_level_up"], Mine.Select(r => r.RawTarget));
+            && _log.Lines.Count(l => l.Text == StubApi.OkReply) >= 3 + 1 + 3 + 1);
+        Assert.Single(Mine, r => r.RawTarget == "//api/v1/wechat_user/change_info");
+        Assert.Equal(12, _game.Player.Stage_num);
     }
 }

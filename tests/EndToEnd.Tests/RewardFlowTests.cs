@@ -97,6 +97,7 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
     {
         // Ten stages passed: the game verifies each stage it reaches, 2 to 11.
         await _server.PassStagesAsync(2, 11);
+        var before = await _server.NumbersAsync();
         OpenGame(11);
 
         ClickHud("btn_Task");
@@ -129,7 +130,7 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Assert.Equal(1, hud.redBag!.FlyIns);
         Assert.Equal(11, Player.Stage_num);
         var numbers = await WaitForServerNumbersOnHud();
-        Assert.Equal(paid, numbers.Reward);
+        Assert.Equal(before.Reward + paid, numbers.Reward, 6);
         Assert.Equal(1, _server.Answered(ApiPaths.TaskReceivePath));
         Assert.True(GameManger.Instance.cubeManger!.bIsClick, "the board takes taps again");
 
@@ -168,6 +169,20 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog, StringComparison.Ordinal));
     }
 
+    /// <summary>Five stages passed (the game verifies 2 to 6): the first draw entry is open, named by stage 6.</summary>
+    private async Task<(int Level, int Gold, double Reward)> OpenWithADrawReady()
+    {
+        await _server.PassStagesAsync(2, 6);
+        var before = await _server.NumbersAsync();
+        OpenGame(6);
+        // The red-packet button opens the withdrawal panel: draw status, amounts, then the draw list.
+        Click(UITool.Instance.btn_Red!);
+        Host.Step(0.3);
+        var withdraw = PanelOf<WithDrawPanel>(LoadPanelType.WithDraw);
+        Pump.Until(Host, () => withdraw.LotteryData.Count == 1 && withdraw.Toggles()[0].Txt_Tips!.text.Length > 0);
+        return before;
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -175,29 +190,24 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public async Task The_wheel_opens_over_the_withdrawal_panel_draws_the_ready_entry_and_stops_on_the_prize_the_server_paid(int drawId)
+    public async Task The_wheel_takes_the_withdrawal_panels_place_draws_the_ready_entry_names_the_prize_and_pays_what_the_server_paid(int drawId)
     {
         _server.WheelDrawId = drawId;
-        await _server.PassStagesAsync(1, 5);
-        OpenGame(6);
-
-        // The red-packet button opens the withdrawal panel: draw status, amounts, then the draw list.
-        Click(UITool.Instance.btn_Red!);
-        Host.Step(0.3);
+        var before = await OpenWithADrawReady();
         var withdraw = PanelOf<WithDrawPanel>(LoadPanelType.WithDraw);
-        Pump.Until(Host, () => withdraw.LotteryData.Count == 1 && withdraw.Toggles()[0].Txt_Tips!.text.Length > 0);
         Assert.True(withdraw.bIsGet);
-        Assert.Equal(5, withdraw.ReadyStage);
+        Assert.Equal(6, withdraw.ReadyStage);
         Assert.Equal("1", withdraw.Txt_Level!.text);
+        Assert.Equal(1f, withdraw.slider!.value);
         Assert.Equal(175f + WithDrawPanel.ContentBaseHeight, withdraw.scrollContent!.sizeDelta.Y);
         Assert.Equal("0.3元提现说明", withdraw.Toggles()[0].Txt_Tips!.text);
 
         Click(withdraw.btnGet!);
         Host.Step(0.3);
         var wheel = PanelOf<LotteryPanel>(LoadPanelType.LotteryPanel);
-        Assert.True(IsOpen(LoadPanelType.WithDraw), "the wheel opens over the withdrawal panel");
-        Assert.True(withdraw.Mask!.activeSelf);
-        Assert.Equal(5.0, wheel.nStage_num);
+        Assert.False(IsOpen(LoadPanelType.WithDraw), "the ready button closes the withdrawal panel");
+        Assert.True(GameManger.Instance.obj_Mask!.activeSelf);
+        Assert.Equal(6.0, wheel.nStage_num);
 
         DoubleClick(wheel.btn_Start!);
         Pump.Until(Host, () => wheel.bIsClick);
@@ -208,8 +218,12 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Assert.Equal(prize.GiftType, wheel.nType);
         Assert.Equal(prize.Sector, WheelPrizes.SectorUnderPointer(wheel.Turned));
         Assert.Equal(prize.Label, wheel.RollPanel!.Find("Sector" + prize.Sector + "/Label")!.GetComponent<Text>()!.text);
+        // The stopped wheel says what was won before anything closes or flies.
+        Assert.StartsWith("恭喜获得", wheel.Txt_Prize!.text);
+        Assert.Contains(prize.GiftType == WheelPrize.WithdrawalChance ? "提现机会" : prize.Label, wheel.Txt_Prize.text);
+        Assert.Empty(_payouts);
 
-        Host.Step(1.1);
+        Host.Step(LotteryPanel.ResultSeconds + 0.1);
         Assert.False(IsOpen(LoadPanelType.LotteryPanel));
         if (prize.GiftType == WheelPrize.WithdrawalChance)
         {
@@ -232,9 +246,47 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Assert.True(GameManger.Instance.cubeManger!.bIsClick, "the game goes on");
 
         var numbers = await WaitForServerNumbersOnHud();
-        if (prize.GiftType == WheelPrize.Cash) Assert.Equal(prize.Amount, numbers.Reward);
-        if (prize.GiftType == WheelPrize.Gold) Assert.Equal(prize.Amount, numbers.Gold);
+        if (prize.GiftType == WheelPrize.Cash) Assert.Equal(before.Reward + prize.Amount, numbers.Reward, 6);
+        if (prize.GiftType == WheelPrize.Gold) Assert.Equal(before.Gold + prize.Amount, numbers.Gold);
         Assert.Equal(1, _server.Answered(ApiPaths.LuckDrawPrizePath));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public async Task After_a_withdrawal_chance_the_withdrawal_panel_is_read_afresh_and_its_ready_button_draws_nothing_again()
+    {
+        _server.WheelDrawId = 5;
+        await OpenWithADrawReady();
+        Click(PanelOf<WithDrawPanel>(LoadPanelType.WithDraw).btnGet!);
+        Host.Step(0.3);
+        var wheel = PanelOf<LotteryPanel>(LoadPanelType.LotteryPanel);
+        Click(wheel.btn_Start!);
+        Pump.Until(Host, () => wheel.bIsClick);
+        Host.RunUntil(() => !wheel.bIsClick, 60 * 8);
+        Host.Step(LotteryPanel.ResultSeconds + 0.1);
+        var tips = PanelOf<LotteryTipsPanel>(LoadPanelType.LotteryTipsPanel);
+        Pump.Until(Host, () => tips.transform.localScale == System.Numerics.Vector3.One);
+
+        // 去提现: back to the withdrawal panel. Until the server has answered again no draw is ready.
+        Click(tips.btn_WithDraw!);
+        var withdraw = PanelOf<WithDrawPanel>(LoadPanelType.WithDraw);
+        Assert.True(IsOpen(LoadPanelType.WithDraw));
+        Assert.False(withdraw.bIsGet);
+        Host.Step(0.3);
+        // Its own draw status counts no draw left; the list shows the chance won.
+        Pump.Until(Host, () => withdraw.Txt_Level!.text == "0"
+            && withdraw.LotteryData.Count == 1 && withdraw.LotteryData[0].GetComponent<LotteryItem>()!.State);
+        Assert.False(withdraw.bIsGet);
+        Assert.False(withdraw.LevelTips2!.activeSelf);
+        var chance = withdraw.LotteryData[0].GetComponent<LotteryItem>()!;
+        Assert.Matches(@"^可提现0\.\d+元，剩余时间：$", chance.Txt_Tips!.text);
+
+        // The ready button no longer opens the wheel; nothing is drawn twice, nothing announced again.
+        Click(withdraw.btnGet!);
+        Host.Step(0.5);
+        Assert.False(IsOpen(LoadPanelType.LotteryPanel));
+        Assert.Equal(1, _server.Answered(ApiPaths.LuckDrawPrizePath));
+        Assert.False(IsOpen(LoadPanelType.LotteryTipsPanel));
         Assert.Empty(_log.Errors);
     }
 
@@ -262,8 +314,9 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
     [Fact]
     public async Task The_gold_panel_shows_the_servers_gold_and_leads_to_the_withdrawal_notice()
     {
-        await _server.PassStagesAsync(1, 1);
-        using (await _server.PostAsync(ApiPaths.StageReceivePath, new PlayerManger.Affirm { stage_num = 1, is_excitation = true, acc_source = 100 })) { }
+        // Stage 2 reached, its packet claimed doubled: 100 gold.
+        using (await _server.PostAsync(ApiPaths.VerifyStagePath, new PlayerManger.Affirm { stage_num = 2, acc_source = 200 })) { }
+        using (await _server.PostAsync(ApiPaths.StageReceivePath, new PlayerManger.Affirm { stage_num = 2, is_excitation = true, acc_source = 200 })) { }
         OpenGame(2);
         var numbers = await WaitForServerNumbersOnHud();
         Assert.True(numbers.Gold > 0);
@@ -282,13 +335,8 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
     [Fact]
     public async Task After_a_failed_draw_the_start_button_works_again_and_the_wheel_stays_still()
     {
-        await _server.PassStagesAsync(1, 5);
-        OpenGame(6);
-        Click(UITool.Instance.btn_Red!);
-        Host.Step(0.3);
-        var withdraw = PanelOf<WithDrawPanel>(LoadPanelType.WithDraw);
-        Pump.Until(Host, () => withdraw.bIsGet);
-        Click(withdraw.btnGet!);
+        await OpenWithADrawReady();
+        Click(PanelOf<WithDrawPanel>(LoadPanelType.WithDraw).btnGet!);
         Host.Step(0.3);
         var wheel = PanelOf<LotteryPanel>(LoadPanelType.LotteryPanel);
 
@@ -302,5 +350,11 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Assert.True(wheel.btn_Start!.interactable && wheel.btn_Exit!.interactable);
         Assert.True(IsOpen(LoadPanelType.LotteryPanel));
         Assert.Empty(_payouts);
+
+        // Leaving the wheel goes back to the withdrawal panel.
+        Click(wheel.btn_Exit);
+        Host.Step(0.3);
+        Assert.False(IsOpen(LoadPanelType.LotteryPanel));
+        Assert.True(IsOpen(LoadPanelType.WithDraw));
     }
 }

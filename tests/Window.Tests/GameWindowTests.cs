@@ -119,10 +119,10 @@ public sealed class GameWindowTests : IDisposable
     /// </summary>
     private static void AgreeToTheNotice(WindowInput input, GameProcess game, string window)
     {
-        // The panel is 600 × 760 reference units at the centre; the button's centre lies 130 right and
-        // 290 below the centre; the reference height of 1280 fills the window's height.
+        // The panel is 620 × 900 reference units at the centre; the button's centre lies 130 right and
+        // 360 below the centre; the reference height of 1280 fills the window's height.
         float scale = Height / 1280f;
-        int x = (int)(Width / 2f + 130f * scale), y = (int)(Height / 2f + 290f * scale);
+        int x = (int)(Width / 2f + 130f * scale), y = (int)(Height / 2f + 360f * scale);
         var watch = Stopwatch.StartNew();
         bool shown = false;
         while (true)
@@ -141,9 +141,14 @@ public sealed class GameWindowTests : IDisposable
 
     private static bool NoticeShown(Screenshot shot)
     {
-        // The notice's body is a light cream box where the board's dark backing is otherwise.
-        var body = shot[Width / 2, (int)(Height / 2f - 100f * Height / 1280f)];
-        return body.Red > 200 && body.Green > 190 && body.Blue > 150;
+        // The notice's body is a light cream box where the board's dark backing is otherwise (the probe
+        // lies in its margin, left of the words), and its agree button is green (the entry screen's
+        // light status box alone is not the notice).
+        float scale = Height / 1280f;
+        var body = shot[(int)(Width / 2f - 260f * scale), (int)(Height / 2f - 100f * scale)];
+        var agree = shot[(int)(Width / 2f + 130f * scale), (int)(Height / 2f + 360f * scale)];
+        return body.Red > 200 && body.Green > 190 && body.Blue > 150
+            && agree.Green > 150 && agree.Red < 150 && agree.Blue < 150;
     }
 
     /// <summary>The screen pixel of a board cell's centre, by the same camera rule as the engine.</summary>

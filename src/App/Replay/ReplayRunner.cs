@@ -50,7 +50,7 @@ public sealed class ReplayRunner : IDisposable
         _watch = new BoardWatch(_board);
         // Offline the board runner taps the board only: the floating red packet would catch taps meant
         // for cubes. Online it is one of the flows.
-        if (_rewards != null) _rewards.Attach(_board, GameManger.Instance);
+        if (_rewards != null) _rewards.Attach(_board, GameManger.Instance, PlayerManger.Instance);
         else _board.costomsRedMove?.gameObject.SetActive(false);
         _firstFrame = _host.FrameCount;
     }

@@ -12,13 +12,11 @@ namespace Cubeclear.App.Replay;
 /// </summary>
 public sealed class RewardWatch : IDisposable
 {
-    private static readonly string[] RefreshPaths = [ApiPaths.StagesPath, ApiPaths.WithdrawListPath, ApiPaths.LuckDrawPath];
-
     private readonly ReplayWriter _writer;
     private readonly HashSet<int> _inFlight = new();
     private CubeManger? _board;
     private GameManger? _panels;
-    private readonly HashSet<string> _refreshed = new();
+    private PlayerManger? _player;
     private readonly Dictionary<string, double> _paid = new();
     private bool _hudDue;
     private int _errors;
@@ -32,13 +30,15 @@ public sealed class RewardWatch : IDisposable
         Log.MessageReceivedThreaded += OnLog;
     }
 
-    /// <summary>Watches the scene's board and panels too.</summary>
-    public void Attach(CubeManger board, GameManger panels)
+    /// <summary>Watches the scene's board, panels and player state too.</summary>
+    public void Attach(CubeManger board, GameManger panels, PlayerManger player)
     {
         _board = board;
         _panels = panels;
+        _player = player;
         _panels.PanelChanged += OnPanel;
         _board.StageBegun += OnStageBegun;
+        _player.Refreshed += OnRefreshed;
     }
 
     /// <summary>Requests of this game in flight: while any is, the replay lets real time pass.</summary>
@@ -50,7 +50,7 @@ public sealed class RewardWatch : IDisposable
 
     public int Errors => Volatile.Read(ref _errors);
 
-    /// <summary>Called after every frame: a refresh whose three replies have all been handled shows on the HUD now.</summary>
+    /// <summary>Called after every frame: a refresh of the player's numbers whose replies have all been handled shows on the HUD now.</summary>
     public void AfterFrame()
     {
         if (!_hudDue) return;
@@ -73,16 +73,10 @@ public sealed class RewardWatch : IDisposable
         if (!_inFlight.Remove(number)) return;
         _writer.Request(path, status);
         if (status == 200) Claim(path, reply);
-        if (Array.IndexOf(RefreshPaths, path) >= 0)
-        {
-            _refreshed.Add(path);
-            if (_refreshed.Count == RefreshPaths.Length)
-            {
-                _refreshed.Clear();
-                _hudDue = true;
-            }
-        }
     }
+
+    // Only the player state's own refresh counts: the panels' requests to the same paths do not.
+    private void OnRefreshed() => _hudDue = true;
 
     private void Claim(string path, string reply)
     {
@@ -120,6 +114,7 @@ public sealed class RewardWatch : IDisposable
         ReadJsondata.RequestEnded -= OnEnded;
         if (_panels != null) _panels.PanelChanged -= OnPanel;
         if (_board != null) _board.StageBegun -= OnStageBegun;
+        if (_player != null) _player.Refreshed -= OnRefreshed;
         Log.MessageReceivedThreaded -= OnLog;
     }
 }

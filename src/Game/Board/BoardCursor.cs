@@ -13,6 +13,9 @@ public sealed class BoardCursor : Behaviour
 {
     public CubeManger? Board;
     public SpriteRenderer? Frame;
+
+    /// <summary>A dark band around the frame, so it shows on the light cubes (yellow) as on the dark.</summary>
+    public SpriteRenderer? Outline;
     public FocusRing? Ring;
 
     public bool Visible { get; private set; }
@@ -57,6 +60,11 @@ public sealed class BoardCursor : Behaviour
             else Visible = false;
         }
         var show = Visible && Board != null && !PanelOpen();
+        if (Outline != null)
+        {
+            if (Outline.enabled != show) Outline.enabled = show;
+            if (show) Outline.transform.position = Board!.CorrectPosition(At.X, At.J + 1);
+        }
         if (Frame == null) return;
         if (Frame.enabled != show) Frame.enabled = show;
         if (show) Frame.transform.position = Board!.CorrectPosition(At.X, At.J + 1);

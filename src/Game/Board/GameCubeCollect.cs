@@ -85,9 +85,16 @@ public sealed class GameCubeCollect : Behaviour, IPointerEnterHandler, IPointerE
         // The last clearing's group stays in CubeRemoveDict until the board re-opens. Closing a
         // panel in that second opens the gate early; a tap then would clear the old group again
         // from its stale slots.
+        // A cube already cleared keeps showing while its star flies off, at its old place, where a
+        // cube has fallen in since: it is no longer in the grid, and a tap on it would clear the
+        // newcomer's slot from under it.
+        if (!InGrid(board)) return;
         if (bIsClick && CheckAllQubes(type) != null && board.bIsClick && board.CubeRemoveDict.Count == 0)
             board.RelesaseSweet(type, this);
     }
+
+    private bool InGrid(CubeManger board) =>
+        x >= 0 && x < board.Cubes.GetLength(0) && y >= 1 && y <= board.Cubes.GetLength(1) && board.Cubes[x, y - 1] == this;
 
     private GameCubeCollect? Candidate(int cx, int slot, CubeType wanted)
     {

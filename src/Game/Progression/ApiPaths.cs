@@ -17,4 +17,7 @@ public static class ApiPaths
     public const string LevelUpPath = "/elimination/user_level_up";
     public const string InitializationPath = "/elimination/init/user_initialization";
     public const string ChangeInfoPath = "/api/v1/wechat_user/change_info";
+
+    /// <summary>The player's own ledger, a page at a time (a get with its query).</summary>
+    public const string LedgerPath = "/elimination/ledger";
 }

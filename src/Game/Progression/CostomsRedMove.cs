@@ -43,8 +43,17 @@ public sealed class CostomsRedMove : Behaviour, IPointerDownHandler
 
     private void AcceptTaps() => bClick = true;
 
+    // Product rule: the packet shows only while the server has an offer open for it (or would open one).
+    private static bool OfferReady => PlayerManger.HasInstance && PlayerManger.Instance.RedBagReady;
+
     public override void Update()
     {
+        if (!OfferReady)
+        {
+            if (!bFirstMove || appearing != null) Withdraw();
+            nTime = 0f;
+            return;
+        }
         if (bFirstMove)
         {
             nTime += Time.deltaTime;
@@ -121,6 +130,20 @@ public sealed class CostomsRedMove : Behaviour, IPointerDownHandler
         AudioMgr.Instance.PlayMusic("redBag", false);
         Offers++;
         PlayerManger.Instance.OpenCostomsRedMoneny();
+    }
+
+    // No offer any more (claimed elsewhere, a reset): the packet leaves the board and waits.
+    private void Withdraw()
+    {
+        tween?.Kill();
+        tween = null;
+        appearing?.Kill();
+        appearing = null;
+        GetComponent<Animation>()?.Stop();
+        bIsMove = false;
+        nRedTime = 0f;
+        bFirstMove = true;
+        InitPos();
     }
 
     /// <summary>

@@ -15,14 +15,22 @@ public sealed class GoldPanel : Behaviour
     public Text? Txt_Moneny;
     public AudioClip? audioClip;
 
+    /// <summary>Opens the player's gold record.</summary>
+    public Button? btn_Record;
+
+    /// <summary>Shown in place of the gold while the server cannot be reached.</summary>
+    public GameObject? Offline;
+
     public override void Awake()
     {
         WithDraw?.onClick.AddListener(GoldWithDraw);
+        btn_Record?.onClick.AddListener(() => GameManger.Instance.LoadPanel(LoadPanelType.GoldRecordPanel));
     }
 
     public override void OnEnable()
     {
         var player = PlayerManger.Instance;
+        Offline?.SetActive(player.IsOffline && !player.NumbersKnown);
         if (Txt_Gold != null) Txt_Gold.text = player.Gloden.ToString(CultureInfo.InvariantCulture);
         if (Txt_StageTips != null) Txt_StageTips.text = "当前为" + player.Stage_num + "关，元宝汇率：10000=1元";
         if (Txt_Moneny != null) Txt_Moneny.text = CashValue(player.Gloden) + "元";
@@ -40,6 +48,6 @@ public sealed class GoldPanel : Behaviour
     public void GoldWithDraw()
     {
         GameManger.Instance.ShutPanel(LoadPanelType.GoldWithDraw);
-        GameManger.Instance.LoadPanel(LoadPanelType.WithDrawScedPanel);
+        WithDrawPanel.OpenNotice(0);
     }
 }

@@ -50,10 +50,7 @@ public sealed class LotteryItem : Behaviour
     {
         if (!State)
         {
-            var manager = GameManger.Instance;
-            manager.LoadPanel(LoadPanelType.LotteryPanel);
-            if (manager.LoadPanelDit.TryGetValue(LoadPanelType.LotteryPanel, out var wheel))
-                wheel.GetComponent<LotteryPanel>()?.Init(stage);
+            LotteryPanel.Open(stage);
         }
         else
         {

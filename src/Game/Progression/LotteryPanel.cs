@@ -14,6 +14,11 @@ public sealed class LotteryPanel : Behaviour
     public const float Deceleration = 150f;
     public const string LightSprite = "Icon/LotteryLight (1)";
 
+    /// <summary>Product rule: how long the prize shows on the stopped wheel before it is paid out (long enough to read).</summary>
+    public const float ResultSeconds = 1.5f;
+
+    public const string AlreadyDrawnText = "这次抽奖已经抽过了";
+
     /// <summary>Starting speed by draw id, degrees per second.</summary>
     public static readonly IReadOnlyDictionary<int, float> Speeds = new Dictionary<int, float>
     {
@@ -42,6 +47,12 @@ public sealed class LotteryPanel : Behaviour
     public float nreward;
     public bool bIsClicks;
 
+    /// <summary>The prize, written on the wheel once it stops.</summary>
+    public Text? Txt_Prize;
+
+    /// <summary>The server's word in place of a prize that paid nothing (the daily cap), else null.</summary>
+    public string? Notice { get; set; }
+
     private float turned;
     private double prize;
 
@@ -56,12 +67,31 @@ public sealed class LotteryPanel : Behaviour
             bIsClicks = false;
             PlayerManger.Instance.PutLotteryData(nStage_num);
         });
+        // Leaving the wheel goes back to the withdrawal panel it came from.
+        btn_Exit?.onClick.AddListener(() => GameManger.Instance.LoadPanel(LoadPanelType.WithDraw));
+    }
+
+    /// <summary>
+    /// The wheel for the draw entry of <paramref name="stage"/>, in place of the withdrawal panel (which
+    /// closes, as the ready button's Part says, and is read afresh when the player comes back).
+    /// </summary>
+    public static void Open(double stage)
+    {
+        var manager = GameManger.Instance;
+        if (manager.LoadPanelDit.TryGetValue(LoadPanelType.WithDraw, out var withdraw) && withdraw.activeSelf)
+            manager.ShutPanel(LoadPanelType.WithDraw);
+        manager.LoadPanel(LoadPanelType.LotteryPanel);
+        if (manager.LoadPanelDit.TryGetValue(LoadPanelType.LotteryPanel, out var wheel))
+            wheel.GetComponent<LotteryPanel>()?.Init(stage);
     }
 
     public override void OnEnable()
     {
         bIsClicks = true;
         turned = 0f;
+        CancelInvoke();
+        Notice = null;
+        if (Txt_Prize != null) Txt_Prize.text = "";
         if (RollPanel != null) RollPanel.localEulerAngles = Vector3.Zero;
         if (framesAnimation != null)
         {
@@ -90,6 +120,32 @@ public sealed class LotteryPanel : Behaviour
 
     /// <summary>The draw request failed: the start button works again.</summary>
     public void DrawFailed() => bIsClicks = true;
+
+    /// <summary>
+    /// The server answered with the first draw of this entry again: nothing is won now, so the wheel
+    /// does not spin and nothing is announced; the player goes back to the withdrawal panel.
+    /// </summary>
+    public void DrawRepeated()
+    {
+        if (Txt_Prize != null) Txt_Prize.text = AlreadyDrawnText;
+        Invoke(nameof(BackToWithdrawal), ResultSeconds);
+        PlayerManger.Instance.UpdatePanel(false);
+    }
+
+    public void BackToWithdrawal()
+    {
+        GameManger.Instance.ShutPanel(LoadPanelType.LotteryPanel);
+        GameManger.Instance.LoadPanel(LoadPanelType.WithDraw);
+    }
+
+    /// <summary>What the stopped wheel says the player won, in amount and kind.</summary>
+    public static string PrizeText(int drawId, int giftType, double reward) => "恭喜获得" + giftType switch
+    {
+        WheelPrize.Cash => UITool.Amount(reward) + "元现金",
+        WheelPrize.Gold => UITool.Amount(WheelPrizes.ForDrawId(drawId)?.Amount ?? Math.Round(reward * GoldPanel.GoldPerYuan)) + "元宝",
+        WheelPrize.WithdrawalChance => "提现机会（可提现" + UITool.Amount(reward) + "元）",
+        _ => "",
+    };
 
     public void StartButton()
     {
@@ -124,12 +180,13 @@ public sealed class LotteryPanel : Behaviour
         }
         bIsClick = false;
         AudioMgr.Instance.PlayMusic("luckyChoose", false);
-        Invoke(nameof(PlayAni), 1f);
+        if (Txt_Prize != null) Txt_Prize.text = prize > 0 ? PrizeText(rollID, nType, prize) : Notice ?? "";
+        Invoke(nameof(PlayAni), ResultSeconds);
     }
 
     /// <summary>
-    /// The prize, one second after the stop: cash and gold fly in and the withdrawal panel closes; a
-    /// withdrawal chance is announced over it. A draw that paid nothing plays no payout.
+    /// The prize, once it has been shown on the stopped wheel: cash and gold fly in and the panels
+    /// close; a withdrawal chance is announced. A draw that paid nothing plays no payout.
     /// </summary>
     public void PlayAni()
     {
@@ -139,14 +196,11 @@ public sealed class LotteryPanel : Behaviour
         bool paid = prize > 0;
         switch (nType)
         {
-            case WheelPrize.WithdrawalChance:
+            case WheelPrize.WithdrawalChance when paid:
                 player.GetLotteryData();
-                if (paid)
-                {
-                    manager.LoadPanel(LoadPanelType.LotteryTipsPanel);
-                    if (manager.LoadPanelDit.TryGetValue(LoadPanelType.LotteryTipsPanel, out var tips))
-                        tips.GetComponent<LotteryTipsPanel>()?.Init(prize);
-                }
+                manager.LoadPanel(LoadPanelType.LotteryTipsPanel);
+                if (manager.LoadPanelDit.TryGetValue(LoadPanelType.LotteryTipsPanel, out var tips))
+                    tips.GetComponent<LotteryTipsPanel>()?.Init(prize);
                 break;
             case WheelPrize.Gold:
                 if (paid) RewardFlyIn.Coins();
@@ -155,6 +209,10 @@ public sealed class LotteryPanel : Behaviour
             case WheelPrize.Cash:
                 manager.ShutPanel(LoadPanelType.WithDraw);
                 if (paid) RewardFlyIn.Packets();
+                break;
+            default:
+                // Nothing to announce: the game goes on (the withdrawal panel's close opens the board).
+                manager.ShutPanel(LoadPanelType.WithDraw);
                 break;
         }
         if (btn_Start != null) btn_Start.interactable = true;

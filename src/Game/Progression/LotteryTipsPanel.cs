@@ -25,10 +25,11 @@ public sealed class LotteryTipsPanel : Behaviour
         if (TargetMoneny != null) TargetMoneny.text = UITool.Amount(PlayerManger.Instance.Reward) + "元";
     }
 
+    /// <summary>Back to the withdrawal panel, which reads the list (the chance now among it) afresh.</summary>
     public void WithDraw()
     {
         GameManger.Instance.ShutPanel(LoadPanelType.LotteryTipsPanel);
-        PlayerManger.Instance.GetLotteryData();
+        GameManger.Instance.LoadPanel(LoadPanelType.WithDraw);
     }
 
     public void ExitPanel()

@@ -6,6 +6,14 @@ namespace Cubeclear.Game.Progression;
 /// <summary>The floating red packet's offer and claim.</summary>
 public sealed partial class PlayerManger
 {
+    /// <summary>
+    /// The last refresh said an offer is open for the floating red packet, or would open now
+    /// (<c>red_bag_ready</c>); the packet shows only then, so play never asks for one the server refuses.
+    /// </summary>
+    public bool RedBagReady { get; private set; }
+
+    // A server that does not say has no offer to show.
+    private void ReadOffer(JsonValue data) => RedBagReady = data.Has("red_bag_ready") && data.GetFlag("red_bag_ready");
     /// <summary>Asks for the floating red packet's offer; a failed one sends the packet back to waiting.</summary>
     public void OpenCostomsRedMoneny() => Post(ApiPaths.RedBagPath, GetPlayerInfo(), OpenCostomsCallBack, _ => OfferFailed());
 
@@ -30,12 +38,14 @@ public sealed partial class PlayerManger
     {
         var data = reply.GetObject("data");
         double money = data.GetAmount("user_money");
+        TellCap(reply, money);
         PanelComponent<CostomsRedPanel>(LoadPanelType.CustomsRedPanel)?.CallBack((float)money);
         UpdatePanel(false);
     }
 
-    private static void OfferFailed()
+    private void OfferFailed()
     {
+        RedBagReady = false;
         var packet = GameManger.HasInstance ? GameManger.Instance.redMove : null;
         if (packet != null) packet.BackToWaiting();
         else if (UITool.HasInstance) UITool.Instance.Mask?.SetActive(false);

@@ -16,21 +16,37 @@ public sealed partial class PlayerManger
         Post(ApiPaths.LuckDrawPrizePath, info, GetLotteryCallBack, _ => PanelOf<LotteryPanel>(LoadPanelType.LotteryPanel)?.DrawFailed());
     }
 
+    private static bool IsRepeat(JsonValue reply) =>
+        reply.Has("message") && reply.Get("message").Kind == System.Text.Json.JsonValueKind.String
+        && reply.GetText("message").StartsWith(AlreadyClaimedMessage, StringComparison.Ordinal);
+
     public void LotteryCallBack(JsonValue reply)
     {
         var root = JsonMapper.FromJson<LotteryRoot>(reply);
         PanelOf<WithDrawPanel>(LoadPanelType.WithDraw)?.InitLotteryData(root);
     }
 
-    /// <summary>The draw's prize: the wheel spins to it.</summary>
+    /// <summary>
+    /// The start of the message of a claim the server had paid before: its reply repeats the first
+    /// answer and pays nothing.
+    /// </summary>
+    public const string AlreadyClaimedMessage = "already claimed";
+
+    /// <summary>The draw's prize: the wheel spins to it. A repeat of an earlier draw wins nothing now.</summary>
     public void GetLotteryCallBack(JsonValue reply)
     {
         var data = reply.GetObject("data");
         var wheel = PanelOf<LotteryPanel>(LoadPanelType.LotteryPanel);
         if (wheel == null) return;
+        if (IsRepeat(reply))
+        {
+            wheel.DrawRepeated();
+            return;
+        }
         int drawId = data.GetInt("draw_id");
         int giftType = data.GetInt("gift_type");
         wheel.SetPrize(drawId, giftType, data.GetAmount("reward"));
+        wheel.Notice = CapNotice(reply);
         wheel.StartButton();
     }
 }

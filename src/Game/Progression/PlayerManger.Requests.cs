@@ -21,13 +21,13 @@ public sealed partial class PlayerManger
         ProductId = api.ProductId;
         // A signed-in player sees the server's numbers from the start, not zeros until the first claim;
         // the start-of-game request reads the balance and level.
-        if (api.AccessToken.Length > 0) RefreshGoalAndDraws();
+        if (api.AccessToken.Length > 0) RefreshGoalAndDraws(startRound = NewRound());
     }
 
     private ApiSettings Api => readJsondata?.Settings ?? ApiSettings.Current;
 
-    /// <summary>Signed in to the game server: without a token no request is sent.</summary>
-    public bool IsSignedIn => readJsondata != null && Api.AccessToken.Length > 0;
+    /// <summary>Signed in to the game server (and not stopped by it): otherwise no request is sent.</summary>
+    public bool IsSignedIn => !Blocked && readJsondata != null && Api.AccessToken.Length > 0;
 
     partial void SendRequest(string path, ref bool sent)
     {
@@ -41,15 +41,46 @@ public sealed partial class PlayerManger
             case ApiPaths.ChangeInfoPath:
                 var info = GetPlayerInfo();
                 // Not an integer: the parse raises and nothing is sent.
-                info.stage_num = int.Parse(UITool.Instance.inputField?.text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-                Post(ApiPaths.ChangeInfoPath, info, action: null);
+                int stage = int.Parse(UITool.Instance.inputField?.text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+                info.stage_num = stage;
+                Post(ApiPaths.ChangeInfoPath, info, _ => StageChanged(stage));
                 sent = true;
                 break;
         }
     }
 
-    /// <summary>Reply to a data reset: the reply itself does not matter, the numbers are fetched again.</summary>
-    public void ClearDataCall(JsonValue reply) => UpdatePanel(false);
+    /// <summary>
+    /// Reply to a data reset: the server has forgotten the player's stage, so the device does too
+    /// (stage 1, score 0) and the stage starts over as a new player's, with every number fetched again.
+    /// </summary>
+    public void ClearDataCall(JsonValue reply)
+    {
+        Current_source = 0;
+        bIsFirst = true;
+        PlayFrom(1);
+    }
+
+    // Product rule: the stage the developer tools set is the stage played from then on (the server's
+    // stage is the stage being played), so the counters and the next verification agree with it.
+    private void StageChanged(int stage) => PlayFrom(Math.Max(1, stage));
+
+    // The device follows the server's stage: stored, the stage restarted, no packet of the old stages
+    // left to offer, and every number read afresh.
+    private void PlayFrom(int stage)
+    {
+        Stage_num = stage;
+        StoredSettings.SetInt(StageKey, Stage_num);
+        StoredSettings.SetInt(ScoreKey, Current_source);
+        StoredSettings.Save();
+        ForgetPackets();
+        RedBagReady = false;
+        DrawReady = false;
+        UpdatePanel(false);
+        if (!gameOpened) return;
+        stageAwaited = false;
+        StopVerificationWait();
+        UITool.Instance.StartGame();
+    }
 
     private void Post(string path, Affirm record, Action<JsonValue>? action, Action<string>? onFailure = null) =>
         Send(path, client => client.SendWebRequest(path, JsonWriter.Write(record), action, onFailure), onFailure);

@@ -17,6 +17,7 @@ public sealed partial class PlayerManger
     public const float StartWaitSeconds = 3f;
 
     private bool gameOpened;
+    private RefreshRound? startRound;
     private bool stageAwaited;
     private bool drawsUnavailable;
     private List<double>? withdrawGoals;
@@ -30,11 +31,17 @@ public sealed partial class PlayerManger
     /// <summary>True once a lucky-draw status reply has filled the draw numbers.</summary>
     public bool DrawNumbersKnown { get; private set; }
 
+    /// <summary>True once a reply has filled the level, gold and balance.</summary>
+    public bool NumbersKnown { get; private set; }
+
+    /// <summary>The last lucky-draw status had a draw entry open (its <c>state</c>).</summary>
+    public bool DrawReady { get; private set; }
+
     /// <summary>
     /// The draw numbers cannot be had (no sign-in, the request failed, or no answer within the
     /// start's wait): the HUD shows the game as offline rather than a packet that cannot be claimed.
     /// </summary>
-    public bool IsOffline => !DrawNumbersKnown && (drawsUnavailable || !IsSignedIn);
+    public bool IsOffline => Blocked || (!DrawNumbersKnown && (drawsUnavailable || !IsSignedIn));
 
     /// <summary>Raised once the game has started: the first stage's banner is on its way.</summary>
     public event Action? GameStarted;
@@ -51,7 +58,9 @@ public sealed partial class PlayerManger
         }
         // The stored stage and score show while the game waits.
         UITool.Instance.UpdateData();
-        Post(ApiPaths.StagesPath, GetPlayerInfo(), StartGame, _ => OpenGame());
+        var (numbers, failed) = (startRound ??= NewRound()).Slot(StartGame, _ => OpenGame());
+        startRound = null;
+        Post(ApiPaths.StagesPath, GetPlayerInfo(), numbers, failed);
         StartCoroutine(StartWait());
     }
 
@@ -70,10 +79,7 @@ public sealed partial class PlayerManger
     public void StartGame(JsonValue reply)
     {
         var data = reply.GetObject("data");
-        Lv = data.GetInt("level");
-        Gloden = data.GetInt("gloden");
-        Reward = data.GetAmount("reward");
-        PickNextGoal();
+        ReadNumbers(data);
         if (gameOpened) UITool.Instance.UpdateData();
         OpenGame();
     }
@@ -114,17 +120,26 @@ public sealed partial class PlayerManger
         });
     }
 
+    /// <summary>Raised once every reply of a refresh of the player's numbers has been handled (or has failed).</summary>
+    public event Action? Refreshed;
+
+    private RefreshRound NewRound() => new(3, () => Refreshed?.Invoke());
+
     /// <summary>Refreshes the server-owned numbers: three requests in flight together. The flag is not used.</summary>
     public void UpdatePanel(bool bIsPlay)
     {
-        Post(ApiPaths.StagesPath, GetPlayerInfo(), Init);
-        RefreshGoalAndDraws();
+        var round = NewRound();
+        var (numbers, failed) = round.Slot(Init);
+        Post(ApiPaths.StagesPath, GetPlayerInfo(), numbers, failed);
+        RefreshGoalAndDraws(round);
     }
 
-    private void RefreshGoalAndDraws()
+    private void RefreshGoalAndDraws(RefreshRound round)
     {
-        Get(ApiPaths.WithdrawListPath, NextWithDrawDataCallBack);
-        Post(ApiPaths.LuckDrawPath, GetPlayerInfo(), InitLevel, _ => DrawsUnavailable());
+        var (list, listFailed) = round.Slot(NextWithDrawDataCallBack);
+        Get(ApiPaths.WithdrawListPath, list, listFailed);
+        var (draws, drawsFailed) = round.Slot(InitLevel, _ => DrawsUnavailable());
+        Post(ApiPaths.LuckDrawPath, GetPlayerInfo(), draws, drawsFailed);
     }
 
     private void DrawsUnavailable()
@@ -140,11 +155,20 @@ public sealed partial class PlayerManger
     public void Init(JsonValue reply)
     {
         var data = reply.GetObject("data");
+        ReadNumbers(data);
+        UITool.Instance.UpdateData();
+    }
+
+    // The numbers both replies of "/elimination/stages" carry, and what the server says beyond them.
+    private void ReadNumbers(JsonValue data)
+    {
         Lv = data.GetInt("level");
         Gloden = data.GetInt("gloden");
         Reward = data.GetAmount("reward");
+        NumbersKnown = true;
         PickNextGoal();
-        UITool.Instance.UpdateData();
+        ReadOffer(data);
+        ReadUnclaimed(data);
     }
 
     /// <summary>Reply to the lucky-draw status: the draw count and the stage at which a draw is ready.</summary>
@@ -153,7 +177,8 @@ public sealed partial class PlayerManger
         var data = reply.GetObject("data");
         NextLevel = data.GetInt("sure_luck_draw");
         NextStage = data.GetInt("next_stage");
-        NextStage_num = data.GetFlag("state") ? data.GetInt("stage_num") : NextStage;
+        DrawReady = data.GetFlag("state");
+        NextStage_num = DrawReady ? data.GetInt("stage_num") : NextStage;
         DrawNumbersKnown = true;
         UITool.Instance.UpdateData();
     }
@@ -188,15 +213,27 @@ public sealed partial class PlayerManger
     public void GetRedMoneny()
     {
         stageAwaited = true;
+        stagePlaying = false;
+        // The player has played on since closing an offer: it is offered again once the board is idle.
+        packetsDeferred = false;
+        int reached = Stage_num;
         var info = GetPlayerInfo();
-        info.stage_num = Stage_num;
+        info.stage_num = reached;
         info.acc_source = Current_source;
-        Post(ApiPaths.VerifyStagePath, info, GetMoneny, _ => StartAwaitedStage());
+        lastVerified = reached;
+        Post(ApiPaths.VerifyStagePath, info, reply => Verified(reached, reply), _ => VerificationFailed());
         StopVerificationWait();
         if (stageAwaited) verificationWait = StartCoroutine(VerificationWait());
     }
 
     private Coroutine? verificationWait;
+
+    // The stage goes on; a grant whose reply was lost on the way shows in the numbers fetched again.
+    private void VerificationFailed()
+    {
+        StartAwaitedStage();
+        if (IsSignedIn) UpdatePanel(false);
+    }
 
     private void StopVerificationWait()
     {
@@ -205,7 +242,7 @@ public sealed partial class PlayerManger
     }
 
     // Product rule: a server that does not answer the verification within the start's wait does not
-    // hold the next stage back; a reply after that offers nothing.
+    // hold the next stage back; a reply after that is offered once the board is idle.
     private IEnumerator VerificationWait()
     {
         yield return new WaitForSeconds(StartWaitSeconds);
@@ -213,33 +250,46 @@ public sealed partial class PlayerManger
         StartAwaitedStage();
     }
 
-    /// <summary>Reply to the verification: the red packet panel with the amount and, on a level-up, the level.</summary>
-    public void GetMoneny(JsonValue reply)
+    /// <summary>Reply to the verification of the last stage verified: the red packet panel with the amount and, on a level-up, the level.</summary>
+    public void GetMoneny(JsonValue reply) => Verified(lastVerified, reply);
+
+    private void Verified(int stage, JsonValue reply)
     {
-        if (!stageAwaited) return;
         var data = reply.GetObject("data");
         double reward = data.GetAmount("reward");
         bool upgrade = data.GetFlag("if_upgrade");
         int level = data.GetInt("level");
-        StopVerificationWait();
-        var panel = OpenPanel<RedPacketPanel>(LoadPanelType.RedPacket);
-        if (panel == null)
+        var granted = new GrantedPacket(stage, reward, upgrade, level);
+        if (!stageAwaited)
         {
-            StartAwaitedStage();
+            // Late: the next stage has started. The packet is the player's all the same.
+            KeepPending(granted);
             return;
         }
-        panel.LevelCallBack(upgrade, level);
-        if (panel.Txt_Moneny != null) panel.Txt_Moneny.text = UITool.Amount(reward) + "元";
+        StopVerificationWait();
+        if (!OfferPacket(granted)) StartAwaitedStage();
     }
 
-    /// <summary>Claims the stage red packet of the stage reached, doubled when <paramref name="bIsSee"/>.</summary>
+    /// <summary>The stage red packet panel offering <paramref name="packet"/>; false when there is no panel.</summary>
+    private bool OfferPacket(GrantedPacket packet)
+    {
+        var panel = OpenPanel<RedPacketPanel>(LoadPanelType.RedPacket);
+        if (panel == null) return false;
+        if (pendingPacket?.Stage == packet.Stage) pendingPacket = null;
+        OfferedPacket = packet;
+        panel.LevelCallBack(packet.Upgrade, packet.Level);
+        if (panel.Txt_Moneny != null) panel.Txt_Moneny.text = UITool.Amount(packet.Amount) + "元";
+        return true;
+    }
+
+    /// <summary>Claims the stage red packet the panel offers, doubled when <paramref name="bIsSee"/>.</summary>
     public void GetCostm(bool bIsSee, Action<string>? onFailure = null)
     {
         var info = new Affirm
         {
             uid = UserId,
             product_id = ProductId,
-            stage_num = Stage_num,
+            stage_num = OfferedPacket?.Stage ?? Stage_num,
             is_excitation = bIsSee,
             acc_source = Current_source,
         };
@@ -252,9 +302,25 @@ public sealed partial class PlayerManger
         var data = reply.GetObject("data");
         double money = data.GetAmount("money");
         bool excitation = data.GetFlag("is_excitation");
+        OfferedPacket = null;
+        TellCap(reply, money);
         var panel = PanelComponent<RedPacketPanel>(LoadPanelType.RedPacket);
         if (panel != null) panel.Lottery((float)money, excitation);
         else StartAwaitedStage();
+        UpdatePanel(false);
+    }
+
+    /// <summary>
+    /// The player leaves the offer unclaimed (after a failed claim): the stage reached starts, the
+    /// packet stays theirs and is offered again after the next stage, and the numbers are fetched
+    /// again, so the HUD shows whatever the claim did on the server.
+    /// </summary>
+    public void LeavePacket()
+    {
+        if (OfferedPacket is { } left) KeepPending(left);
+        OfferedPacket = null;
+        packetsDeferred = true;
+        StartAwaitedStage();
         UpdatePanel(false);
     }
 

@@ -40,6 +40,7 @@ public sealed partial class PlayerManger
         var data = reply.GetObject("data");
         var reward = data.GetAmount("reward");
         var doubled = data.GetFlag("is_ad_reward");
+        TellCap(reply, reward);
         PanelOf<TaskPanel>(LoadPanelType.Task)?.taskRedGetPanel?.CallBack(doubled, (float)reward);
         UpdatePanel(false);
     }

@@ -24,7 +24,11 @@ public sealed partial class PlayerManger
         var data = reply.GetObject("data");
         var count = data.GetInt("sure_luck_draw");
         var next = data.GetInt("next_stage");
-        PanelOf<WithDrawPanel>(LoadPanelType.WithDraw)?.InitLevel(Stage_num, next, count);
+        var panel = PanelOf<WithDrawPanel>(LoadPanelType.WithDraw);
+        if (panel == null) return;
+        // The server's word on an open draw, where it gives one; the stage against its goal otherwise.
+        if (data.Has("state")) panel.InitLevel(Stage_num, next, count, data.GetFlag("state"));
+        else panel.InitLevel(Stage_num, next, count);
     }
 
     public void WithDrawCallBack(JsonValue reply)

@@ -41,6 +41,7 @@ public sealed partial class PlayerManger : Behaviour
     {
         instance = this;
         TakeApiClient();
+        WatchRefusals();
         Stage_num = StoredSettings.GetInt(StageKey);
         Current_source = StoredSettings.GetInt(ScoreKey);
         if (Stage_num == 0) Stage_num = 1;
@@ -49,16 +50,26 @@ public sealed partial class PlayerManger : Behaviour
     /// <summary>Starts the game: through the start-of-game handler when signed in, else at once.</summary>
     public override void Start()
     {
+        WatchStages();
         BeginGame();
     }
 
     public override void OnDestroy()
     {
+        StopWatchingRefusals();
         if (instance == this) instance = null;
     }
 
     /// <summary>Takes the API client component of the same object; supplied with the server requests.</summary>
     partial void TakeApiClient();
+
+    /// <summary>Follows the board's stages; supplied with the unclaimed packets.</summary>
+    partial void WatchStages();
+
+    /// <summary>Hears the server refuse the account; supplied with the notices.</summary>
+    partial void WatchRefusals();
+
+    partial void StopWatchingRefusals();
 
     public Affirm GetPlayerInfo() => new() { uid = UserId, product_id = ProductId };
 

@@ -13,6 +13,9 @@ public sealed class PlayerPanel : Behaviour
     public const string AboutUsShownLog = "关于我们调用成功！";
     public const string AboutUsFailedLog = "关于我们调用失败！";
 
+    /// <summary>The switch sound the panel loads (and, as designed, does not play).</summary>
+    public const string SwitchSound = "music_btn";
+
     public Toggle? Toggle_Music;
     public Toggle? Toggle_Audio;
     public Button? btn_About;
@@ -32,7 +35,9 @@ public sealed class PlayerPanel : Behaviour
         Toggle_Audio?.onValueChanged.AddListener(AudioSetting);
         btn_Exit?.onClick.AddListener(Application.Quit);
         btn_Remove?.onClick.AddListener(RemovePanel);
-        audioClip = Resources.Load<AudioClip>("Audio/music_btn");
+        // The sounds are found by their names, as every other sound of the game ("Audio/" was a folder of
+        // the design's tools, so the path "Audio/music_btn" found nothing and warned on every run).
+        audioClip = Resources.Load<AudioClip>(SwitchSound);
         btn_About?.onClick.AddListener(OnClickUs);
     }
 

@@ -24,6 +24,12 @@ public sealed class ReadJsondata : Behaviour
     /// </summary>
     public static event Action<int, string, long, string>? RequestEnded;
 
+    /// <summary>
+    /// A request was refused as forbidden (403) with this message from the server (its <c>message</c>
+    /// member). Raised before the failure is told.
+    /// </summary>
+    public static event Action<string>? Forbidden;
+
     private static int lastRequest;
 
     /// <summary>The server and credentials; defaults to <see cref="ApiSettings.Current"/>.</summary>
@@ -89,6 +95,7 @@ public sealed class ReadJsondata : Behaviour
             if (request.result != WebRequestResult.Success)
             {
                 Log.Error(FailureLog + request.error);
+                if (request.responseCode == 403 && MessageOf(request.text) is { } refusal) Forbidden?.Invoke(refusal);
                 Fail(onFailure, OneLine(request.error ?? "the request failed"));
                 yield break;
             }
@@ -122,6 +129,19 @@ public sealed class ReadJsondata : Behaviour
             // The caller went away (routine stopped) while the request was in flight.
             if (!request.isDone) request.Abort();
             if (!told) RequestEnded?.Invoke(number, path, 0, "");
+        }
+    }
+
+    private static string? MessageOf(string body)
+    {
+        try
+        {
+            var reply = JsonValue.Parse(body);
+            return reply.Has("message") && reply.Get("message").Kind == JsonValueKind.String ? reply.GetText("message") : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

@@ -29,6 +29,8 @@ public sealed class RedBagGoldAni : Behaviour
     public void PlayAni(float nMoneny)
     {
         gameObject.SetActive(true);
+        // What a coin flight without the banner hid is the banner itself.
+        foreach (var item in obj) item.SetActive(true);
         Banners++;
         if (Moneny != null) Moneny.text = "获得翻倍奖励+" + UITool.Amount(nMoneny) + "元";
         Invoke(nameof(PlayAniImg), 1f);
@@ -80,5 +82,12 @@ public sealed class RedBagGoldAni : Behaviour
             yield return new WaitForSeconds(0.05f);
         }
         AudioMgr.Instance.PlayMusic("getmoney", false);
+        // Nothing of the fly-in outlives it: once the last coin has landed the component's object
+        // goes too, unless its banner still plays (its own clip ends it).
+        yield return new WaitForSeconds(CoinFlight);
+        if (GetComponent<Animation>() is not { isPlaying: true }) gameObject.SetActive(false);
     }
+
+    /// <summary>A coin's drop and flight to the gold, in seconds.</summary>
+    public const float CoinFlight = 1f;
 }

@@ -6,7 +6,7 @@ namespace Cubeclear.Game.Progression;
 
 /// <summary>
 /// The stage red packet panel: the amount granted, the level strip on a level-up, a doubled and a
-/// plain claim, and a way out after a failed claim that starts the stage without the packet.
+/// plain claim, and a way out after a failed claim that starts the stage and keeps the packet for later.
 /// </summary>
 public sealed class RedPacketPanel : Behaviour
 {
@@ -77,12 +77,12 @@ public sealed class RedPacketPanel : Behaviour
     }
 
     // Product rule: after a failed claim the panel stays usable and offers a way out, which starts
-    // the stage without the packet.
+    // the stage; the packet stays the player's, offered again later.
     private void Leave()
     {
         if (Claiming) return;
         GameManger.Instance.ShutPanel(LoadPanelType.RedPacket);
-        (scoreManger ?? PlayerManger.Instance).StartAwaitedStage();
+        (scoreManger ?? PlayerManger.Instance).LeavePacket();
     }
 
     private void ShowRetry(bool failed)

@@ -16,6 +16,13 @@ public sealed class TaskItem : Behaviour
     public float nMoneny;
     public int nId;
 
+    /// <summary>What follows the stage number in the row's sentence ("关" and the amount): it moves up to the number's last digit.</summary>
+    public RectTransform? NumberTail;
+
+    /// <summary>Where the number starts, and the width of one of its digits, in the row's units.</summary>
+    public float NumberLeft;
+    public float DigitWidth;
+
     public override void Awake()
     {
         btn_Get?.onClick.AddListener(GetTaskRed);
@@ -35,8 +42,13 @@ public sealed class TaskItem : Behaviour
         if (image != null) image.sprite = Resources.Load<Sprite>(bIsGet ? TaskPanel.ReadySprite : TaskPanel.NotReadySprite);
         var caption = btn_Get?.GetComponentInChildren<Text>(true);
         if (caption != null) caption.text = bIsGet ? "领取" : "未达成";
-        if (Level != null) Level.text = Stage_num + "/" + nNumber;
-        if (slider != null) slider.value = Math.Min(1f, (float)Stage_num / nNumber);
+        // A claimable task shows its goal reached; one not reached never shows it (the device's stage
+        // can run ahead of the server's), so a full bar always goes with 领取.
+        int shown = bIsGet ? nNumber : Math.Clamp(Stage_num, 0, Math.Max(0, nNumber - 1));
+        if (Level != null) Level.text = shown + "/" + nNumber;
+        if (slider != null) slider.value = nNumber > 0 ? Math.Min(1f, (float)shown / nNumber) : 0f;
+        if (NumberTail != null && Txt_Number != null)
+            NumberTail.anchoredPosition = NumberTail.anchoredPosition with { X = NumberLeft + DigitWidth * Txt_Number.text.Length };
     }
 
     public void GetTaskRed()

@@ -28,6 +28,9 @@ public sealed class TaskPanel : Behaviour
     public Button? WithDraw;
     public bool bIsGet;
 
+    /// <summary>Shown in place of the rows and the draw progress while the server cannot be reached.</summary>
+    public GameObject? Offline;
+
     private readonly List<GameObject> rows = new();
 
     public IReadOnlyList<GameObject> Rows => rows;
@@ -45,8 +48,17 @@ public sealed class TaskPanel : Behaviour
     public override void OnEnable()
     {
         var player = PlayerManger.Instance;
+        bool offline = player.IsOffline;
+        Offline?.SetActive(offline);
+        if (offline)
+        {
+            // Product rule: offline the panel shows no task and no draw as ready, only why.
+            ClearRows();
+            ShowDrawProgress(player.Stage_num, 0, -1, drawOpen: false);
+            return;
+        }
         player.GetTaskData();
-        ShowDrawProgress(player.Stage_num, player.NextStage, player.NextStage_num);
+        ShowDrawProgress(player.Stage_num, player.NextStage, player.NextStage_num, player.DrawReady);
     }
 
     public override void Update()
@@ -55,25 +67,15 @@ public sealed class TaskPanel : Behaviour
             LightBg.transform.localEulerAngles += new Vector3(0f, 0f, 0.1f);
     }
 
-    /// <summary>Stages left to the next draw (never below 0) and the bar toward it.</summary>
-    public void ShowDrawProgress(int stage, int nextStage, int readyStage)
+    /// <summary>Stages left to the next draw and the bar toward it, full only while the server has a draw open.</summary>
+    public void ShowDrawProgress(int stage, int nextStage, int readyStage, bool drawOpen)
     {
-        int label;
-        float ratio;
-        if (stage == readyStage)
-        {
-            label = stage;
-            ratio = (float)stage / stage;
-        }
-        else
-        {
-            // With a draw waiting from an earlier stage the server's next stage lies behind the player.
-            label = Math.Max(0, nextStage - stage);
-            ratio = (float)stage / nextStage;
-        }
-        bool ready = ratio >= 1f;
+        int goal = stage == readyStage ? readyStage : nextStage;
+        var progress = DrawProgress.Of(stage, goal, drawOpen);
+        bool ready = progress.Ready;
+        int label = ready ? goal : progress.Left;
         if (Txt_Level != null) Txt_Level.text = label.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (slider != null) slider.value = ready ? 1f : ratio;
+        if (slider != null) slider.value = progress.Ratio;
         LevelTips2?.SetActive(ready);
         LevelTips1?.SetActive(!ready);
         bIsGet = ready;

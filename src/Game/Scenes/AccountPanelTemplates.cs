@@ -13,13 +13,10 @@ internal static class AccountPanelTemplates
     public const string RemovePath = "Prefabs/PlayerRemove";
     public const string WithDrawNoticePath = "Prefabs/WithDrawScedPanel";
 
-    /// <summary>Nothing here sends a withdrawal: the notice says so and claims nothing more.</summary>
-    public const string WithDrawNotice =
-        "提现申请未发出。\n\n提现需要在手机上通过微信完成，本机版本不能提现。\n您的余额不会因此改变，以服务器记录为准。";
-
-    /// <summary>Nothing here removes the account: the notice says what removal would do and where it is done.</summary>
+    /// <summary>What removal does, before the player confirms it.</summary>
     public const string RemoveNotice =
-        "注销账户后，关卡、余额和元宝等信息将被清除且无法恢复。\n\n注销需要在手机上通过账号服务办理，本机不会注销您的账户。";
+        "注销后，这个账户会被永久停用：\n· 余额和元宝清零，不能再领取或提现；\n· 关卡进度从第1关重新开始；\n· 登录记录被清除，无法恢复。\n\n"
+        + "注销完成后会回到登录页面，本机将以新游客的身份进入游戏。";
 
     public static Prefab Gold()
     {
@@ -33,7 +30,9 @@ internal static class AccountPanelTemplates
             Ui.Label("WorthLabel", t, "约合", 28, GameArt.Ink, Ui.Top, new Vector2(-90f, -385f), new Vector2(120f, 44f), TextAnchor.MiddleRight);
             panel.Txt_Moneny = Ui.Label("Txt_Moneny", t, "0.00元", 34, GameArt.Red, Ui.Top, new Vector2(90f, -385f), new Vector2(220f, 44f), TextAnchor.MiddleLeft, bold: true);
             panel.Txt_StageTips = Ui.Label("Txt_StageTips", t, "", 24, GameArt.Ink, Ui.Top, new Vector2(0f, -450f), new Vector2(540f, 40f));
-            panel.WithDraw = Ui.Button("WithDraw", t, GameArt.ButtonRed, "兑换提现", Ui.Bottom, new Vector2(0f, 90f), new Vector2(300f, 92f));
+            panel.btn_Record = Ui.Button("btn_Record", t, GameArt.ButtonBlue, "元宝记录", Ui.Bottom, new Vector2(-140f, 90f), new Vector2(220f, 88f), 28);
+            panel.WithDraw = Ui.Button("WithDraw", t, GameArt.ButtonRed, "兑换提现", Ui.Bottom, new Vector2(120f, 90f), new Vector2(260f, 92f));
+            panel.Offline = PanelFrame.OfflineNotice(t, Ui.Top, new Vector2(0f, -330f), new Vector2(540f, 420f));
             return root;
         });
         Resources.Register(GoldPath, prefab);
@@ -84,21 +83,29 @@ internal static class AccountPanelTemplates
     {
         var prefab = new Prefab(RemovePath, () =>
         {
-            var root = PanelFrame.Build("PlayerRemove", new Vector2(600f, 640f), "注销账户", LoadPanelType.PlayerRemove, out _);
+            var root = PanelFrame.Build("PlayerRemove", new Vector2(600f, 760f), "注销账户", LoadPanelType.PlayerRemove, out _);
             var panel = root.AddComponent<PlayerRemovePanel>();
             var t = root.transform;
-            Ui.Image("Inset", t, GameArt.Inset, Ui.Center, new Vector2(0f, 40f), new Vector2(520f, 300f), sliced: true);
-            Ui.Label("Body", t, RemoveNotice, 26, GameArt.Ink, Ui.Center, new Vector2(0f, 40f), new Vector2(480f, 280f), TextAnchor.UpperLeft);
-            var go = Ui.Rect("toggle", t, Ui.Bottom, new Vector2(-200f, 110f), new Vector2(44f, 44f));
-            var box = Ui.Image(go, GameArt.Pixel, GameArt.Hex("#4CD964"), raycast: true);
-            var empty = Ui.Image("Image", go.transform, GameArt.Pixel, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.white);
+            Ui.Image("Inset", t, GameArt.Inset, Ui.Top, new Vector2(0f, -270f), new Vector2(520f, 320f), sliced: true);
+            Ui.Label("Body", t, RemoveNotice, 26, GameArt.Ink, Ui.Top, new Vector2(0f, -270f), new Vector2(480f, 300f), TextAnchor.UpperLeft);
+
+            // The tick and its words make one control: a tap on either ticks it.
+            var row = Ui.Rect("toggle", t, Ui.Bottom, new Vector2(0f, 240f), new Vector2(480f, 56f));
+            var hit = Ui.Image(row, GameArt.Pixel, Color.clear, raycast: true);
+            var box = Ui.Image("Box", row.transform, GameArt.Pixel, Ui.Left, new Vector2(28f, 0f), new Vector2(44f, 44f), GameArt.Hex("#4CD964"));
+            var empty = Ui.Image("Image", box.transform, GameArt.Pixel, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.white);
             empty.rectTransform.Stretch();
             empty.rectTransform.sizeDelta = new Vector2(-8f, -8f);
-            var toggle = go.AddComponent<Toggle>();
-            toggle.targetGraphic = box;
+            Ui.Label("ToggleText", row.transform, "我已阅读并知晓以上说明", 26, GameArt.Ink, Ui.Left, new Vector2(270f, 0f), new Vector2(400f, 44f), TextAnchor.MiddleLeft);
+            var toggle = row.AddComponent<Toggle>();
+            toggle.targetGraphic = hit;
             panel.toggle = toggle;
             panel.Image = empty.gameObject;
-            Ui.Label("ToggleText", t, "我已阅读并知晓以上说明", 26, GameArt.Ink, Ui.Bottom, new Vector2(40f, 110f), new Vector2(400f, 44f), TextAnchor.MiddleLeft);
+
+            panel.btn_Confirm = Ui.Button("btn_Confirm", t, GameArt.ButtonRed, "确认注销", Ui.Bottom, new Vector2(0f, 130f), new Vector2(300f, 92f));
+            var failed = Ui.Label("Txt_Failed", t, PlayerRemovePanel.FailedText, 24, GameArt.Red, Ui.Bottom, new Vector2(0f, 55f), new Vector2(540f, 40f), bold: true);
+            failed.gameObject.SetActive(false);
+            panel.Txt_Failed = failed;
             return root;
         });
         Resources.Register(RemovePath, prefab);
@@ -109,10 +116,11 @@ internal static class AccountPanelTemplates
     {
         var prefab = new Prefab(WithDrawNoticePath, () =>
         {
-            var root = PanelFrame.Build("WithDrawScedPanel", new Vector2(600f, 600f), "提现", LoadPanelType.WithDrawScedPanel, out _);
+            var root = PanelFrame.Build("WithDrawScedPanel", new Vector2(600f, 640f), "提现", LoadPanelType.WithDrawScedPanel, out _);
+            var notice = root.AddComponent<WithDrawNotice>();
             var t = root.transform;
-            Ui.Image("Inset", t, GameArt.Inset, Ui.Center, new Vector2(0f, 30f), new Vector2(520f, 290f), sliced: true);
-            Ui.Label("Body", t, WithDrawNotice, 28, GameArt.Ink, Ui.Center, new Vector2(0f, 30f), new Vector2(480f, 270f), TextAnchor.UpperLeft);
+            Ui.Image("Inset", t, GameArt.Inset, Ui.Center, new Vector2(0f, 40f), new Vector2(520f, 330f), sliced: true);
+            notice.Txt_Body = Ui.Label("Body", t, "", 28, GameArt.Ink, Ui.Center, new Vector2(0f, 40f), new Vector2(480f, 310f), TextAnchor.UpperLeft);
             var ok = Ui.Button("btn_Ok", t, GameArt.ButtonGreen, "知道了", Ui.Bottom, new Vector2(0f, 90f), new Vector2(260f, 88f));
             ok.gameObject.AddComponent<BtnExit>().LoadPanelType = LoadPanelType.WithDrawScedPanel;
             return root;

@@ -85,6 +85,9 @@ public static class GameSceneBuilder
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDrawScedPanel, AccountPanelTemplates.WithDrawScedPanel()));
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.RedPacket, RewardTemplates.RedPacket()));
         manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.CustomsRedPanel, RewardTemplates.CustomsRedPanel()));
+        var recordRow = RecordPanelTemplate.Row();
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.WithDrawRecord, RecordPanelTemplate.Cash(recordRow)));
+        manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.GoldRecordPanel, RecordPanelTemplate.Gold(recordRow)));
         if (DeveloperMode.Enabled) manager.LoadPrefabs.Add(new LoadPanelPrefab(LoadPanelType.DeveloperReset, DeveloperPanelTemplate.Reset()));
         PanelTemplates.FlyText();
 
@@ -120,9 +123,17 @@ public static class GameSceneBuilder
         frame.size = new Vector2(CubeTemplates.Pitch * 1.12f, CubeTemplates.Pitch * 1.12f);
         frame.sortingOrder = 5;
         frame.enabled = false;
+        var outline = new GameObject("Outline").AddComponent<SpriteRenderer>();
+        outline.transform.SetParent(cursorObject.transform, false);
+        outline.sprite = frame.sprite;
+        outline.color = GameArt.Hex("#2B1A00");
+        outline.size = new Vector2(CubeTemplates.Pitch * 1.26f, CubeTemplates.Pitch * 1.26f);
+        outline.sortingOrder = 4;
+        outline.enabled = false;
         var cursor = cursorObject.AddComponent<BoardCursor>();
         cursor.Board = board;
         cursor.Frame = frame;
+        cursor.Outline = outline;
         cursor.Ring = ring;
     }
 }

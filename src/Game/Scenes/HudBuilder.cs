@@ -36,6 +36,7 @@ internal static class HudBuilder
         Praise(overlay.transform, tool);
         FirstTips(overlay.transform, tool);
         Pass(overlay.transform, tool);
+        Notice(overlay.transform, tool);
         RewardHudBuilder.Build(overlay.transform, tool,
             root.Find("TopBar/MoneyIcon")!.gameObject, root.Find("TopBar/GoldIcon")!.gameObject);
         BottomBar(root, tool);
@@ -147,8 +148,13 @@ internal static class HudBuilder
 
     private static void FirstTips(Transform root, UITool tool)
     {
-        var tips = Ui.Image("FirstTips", root, GameArt.Inset, Ui.Bottom, new Vector2(0f, 205f), new Vector2(560f, 76f), sliced: true);
-        Ui.Label("Text", tips.transform, "点击两个及以上相连的同色方块即可消除", 26, GameArt.Ink, Ui.Center, Vector2.Zero, new Vector2(540f, 70f), bold: true);
+        // Between the board and the bottom bar; with the developer tools shown it keeps to the narrower
+        // strip above them.
+        bool developer = DeveloperMode.Enabled;
+        var tips = Ui.Image("FirstTips", root, GameArt.Inset, Ui.Bottom, new Vector2(0f, developer ? 249f : 205f),
+            new Vector2(560f, developer ? 44f : 76f), sliced: true);
+        Ui.Label("Text", tips.transform, "点击两个及以上相连的同色方块即可消除", developer ? 22 : 26, GameArt.Ink, Ui.Center, Vector2.Zero,
+            new Vector2(540f, developer ? 40f : 70f), bold: true);
         var animation = tips.gameObject.AddComponent<Animation>();
         animation.SetDefaultClip(Clips.FirstTips());
         animation.playAutomatically = false;
@@ -162,6 +168,15 @@ internal static class HudBuilder
         var pass = Ui.Image("Pass", root, GameArt.PassBanner, Ui.Center, new Vector2(0f, 60f), new Vector2(600f, 280f));
         pass.gameObject.SetActive(false);
         tool.Pass = pass.gameObject;
+    }
+
+    private static void Notice(Transform root, UITool tool)
+    {
+        var box = Ui.Image("Notice", root, GameArt.Inset, Ui.Center, new Vector2(0f, -60f), new Vector2(600f, 96f), sliced: true);
+        var notice = box.gameObject.AddComponent<HudNotice>();
+        notice.Words = Ui.Label("Text", box.transform, "", 28, GameArt.Red, Ui.Center, Vector2.Zero, new Vector2(570f, 88f), bold: true);
+        box.gameObject.SetActive(false);
+        tool.notice = notice;
     }
 
     private static void BottomBar(Transform root, UITool tool)

@@ -22,7 +22,9 @@ internal static class LotteryPanelTemplates
             Ui.Image(root, GameArt.Pixel, Color.clear, raycast: true);
             var panel = root.AddComponent<LotteryPanel>();
             var t = root.transform;
-            var title = Ui.Label("Title", t, "幸运大转盘", 56, GameArt.Gold, Ui.Top, new Vector2(0f, -60f), new Vector2(600f, 90f), bold: true);
+            // The title on its ribbon: the panel is see-through, and bare words would sit on the HUD's own lines.
+            Ui.Image("TitleRibbon", t, GameArt.PanelTitle, Ui.Top, new Vector2(0f, -60f), new Vector2(480f, 120f), sliced: true);
+            var title = Ui.Label("Title", t, "幸运大转盘", 48, Color.white, Ui.Top, new Vector2(0f, -56f), new Vector2(440f, 90f), bold: true);
             title.outlineColor = GameArt.Hex("#8A1418");
 
             var glow = Ui.Image("ResultUI", t, "Lottery/Glow", Ui.Center, new Vector2(0f, 20f), new Vector2(WheelSize + 80f, WheelSize + 80f));
@@ -45,6 +47,10 @@ internal static class LotteryPanelTemplates
 
             Ui.Image("Pointer", t, "Lottery/Pointer", Ui.Center, new Vector2(0f, 20f + WheelSize / 2f + 20f), new Vector2(92f, 117f));
             panel.btn_Start = PanelFrame.PictureButton("btn_Start", t, "Lottery/Start", Ui.Center, new Vector2(0f, 20f), new Vector2(190f, 190f));
+            // The prize, written once the wheel stops (and before it is paid out).
+            var prizeText = Ui.Label("Txt_Prize", t, "", 44, GameArt.Gold, Ui.Center, new Vector2(0f, -340f), new Vector2(660f, 70f), bold: true);
+            prizeText.outlineColor = GameArt.Hex("#8A1418");
+            panel.Txt_Prize = prizeText;
             panel.btn_Exit = Ui.Button("btn_Exit", t, GameArt.ButtonClose, "", Ui.Bottom, new Vector2(0f, 60f), new Vector2(84f, 84f));
             panel.btn_Exit.gameObject.AddComponent<BtnExit>().LoadPanelType = LoadPanelType.LotteryPanel;
             return root;

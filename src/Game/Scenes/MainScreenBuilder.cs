@@ -21,7 +21,9 @@ public static class MainScreenBuilder
         var title = Ui.Label("Title", root, "消方块", 96, GameArt.Gold, Ui.Center, new Vector2(0f, 220f), new Vector2(640f, 140f), bold: true);
         title.outlineColor = GameArt.Hex("#8A3A00");
 
-        var status = Ui.Label("json", root, MainScreen.WorkingText, 28, GameArt.Cream, Ui.Center, new Vector2(0f, 40f), new Vector2(640f, 120f));
+        // Dark words on a light backing: light words on the peach background were hard to read.
+        Ui.Image("StatusBack", root, GameArt.Inset, Ui.Center, new Vector2(0f, 40f), new Vector2(660f, 130f), sliced: true);
+        var status = Ui.Label("json", root, MainScreen.WorkingText, 28, GameArt.Ink, Ui.Center, new Vector2(0f, 40f), new Vector2(620f, 120f));
         var login = Ui.Button("btn_Login", root, GameArt.ButtonYellow, "登录", Ui.Bottom, new Vector2(0f, 420f), new Vector2(360f, 96f));
         // The gate logs in by itself; the screen keeps the plain login control but does not show it.
         login.gameObject.SetActive(false);

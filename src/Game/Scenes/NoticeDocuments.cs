@@ -17,6 +17,10 @@ public sealed class NoticeDocuments : Behaviour
     public string Agreement = "";
     public string Privacy = "";
 
+    /// <summary>The documents are longer than the notice: they show in a smaller type to fit the box.</summary>
+    public int NoticeFontSize = 26;
+    public int DocumentFontSize = 22;
+
     private string _agreementCaption = "";
     private string _privacyCaption = "";
     private string? _shown;
@@ -32,7 +36,11 @@ public sealed class NoticeDocuments : Behaviour
     private void Show(string document)
     {
         _shown = _shown == document ? null : document;
-        if (Body != null) Body.text = _shown ?? Notice;
+        if (Body != null)
+        {
+            Body.text = _shown ?? Notice;
+            Body.fontSize = _shown == null ? NoticeFontSize : DocumentFontSize;
+        }
         SetCaption(btn_TCP, _shown == Agreement ? BackCaption : _agreementCaption);
         SetCaption(btn_Priv, _shown == Privacy ? BackCaption : _privacyCaption);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeclear.Engine;
+using Cubeclear.Game.Progression;
 using Cubeclear.Game.Shell;
 
 namespace Cubeclear.Game.Scenes;
@@ -46,6 +47,19 @@ internal static class PanelFrame
         scroll.content = rect;
         scroll.horizontal = false;
         return (scroll, rect);
+    }
+
+    /// <summary>The offline notice: an opaque box over the panel's content, hidden until the panel is shown offline.</summary>
+    public static GameObject OfflineNotice(Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var box = Ui.Image("Offline", parent, GameArt.Inset, anchor, position, size, sliced: true);
+        // Takes the taps meant for whatever it covers.
+        box.raycastTarget = true;
+        var notice = box.gameObject.AddComponent<OfflineNotice>();
+        notice.Words = Ui.Label("Text", box.transform, Progression.OfflineNotice.Text, 28, GameArt.Ink, Ui.Center, Vector2.Zero,
+            size - new Vector2(60f, 60f));
+        box.gameObject.SetActive(false);
+        return box.gameObject;
     }
 
     /// <summary>A button whose picture carries its words (the claim sprites).</summary>

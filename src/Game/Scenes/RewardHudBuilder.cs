@@ -51,17 +51,21 @@ internal static class RewardHudBuilder
             coinList.Add(coin.gameObject);
         }
 
-        var banner = Ui.Image("GoldAni", layer, GameArt.Inset, Ui.Center, new Vector2(0f, 200f), new Vector2(560f, 100f), sliced: true);
+        // The component's object holds the banner (its backing and words) as one child, which a coin
+        // flight without the banner hides whole; the group fades both.
+        var root = Ui.Rect("GoldAni", layer, Ui.Center, new Vector2(0f, 200f), new Vector2(560f, 100f));
+        root.AddComponent<CanvasGroup>();
+        var banner = Ui.Image("Banner", root.transform, GameArt.Inset, Ui.Center, Vector2.Zero, new Vector2(560f, 100f), sliced: true);
         var text = Ui.Label("Moneny", banner.transform, "", 36, GameArt.Red, Ui.Center, Vector2.Zero, new Vector2(540f, 90f), bold: true);
-        var goldAni = banner.gameObject.AddComponent<RedBagGoldAni>();
-        var bannerAnimation = banner.gameObject.AddComponent<Animation>();
+        var goldAni = root.AddComponent<RedBagGoldAni>();
+        var bannerAnimation = root.AddComponent<Animation>();
         bannerAnimation.SetDefaultClip(Clips.GoldBanner());
         bannerAnimation.playAutomatically = false;
         goldAni.Gold = coinList;
         goldAni.Moneny = text;
         goldAni.btnGold = gold;
-        goldAni.obj = [text.gameObject];
-        banner.gameObject.SetActive(false);
+        goldAni.obj = [banner.gameObject];
+        root.SetActive(false);
         tool.goldAni = goldAni;
     }
 

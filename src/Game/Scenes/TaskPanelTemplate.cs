@@ -12,6 +12,10 @@ internal static class TaskPanelTemplate
     public const string RowPath = "Prefabs/TaskItem";
     private const float ContentWidth = 658f;
 
+    // The row's stage number starts here; a digit of it (28 points, bold) is about this wide.
+    private const float NumberLeft = 178f;
+    private const float DigitWidth = 16f;
+
     public static Prefab Build()
     {
         var row = Row();
@@ -42,6 +46,8 @@ internal static class TaskPanelTemplate
             panel.btn_Get = go.gameObject;
             panel.WithDraw = go;
 
+            // Over the whole scroll area: no row and no draw progress shows around it.
+            panel.Offline = PanelFrame.OfflineNotice(t, Ui.Top, new Vector2(0f, -110f - 460f), new Vector2(ContentWidth + 4f, 920f));
             panel.taskRedGetPanel = ClaimPanel(glow.transform);
             return glow;
         });
@@ -58,10 +64,16 @@ internal static class TaskPanelTemplate
             var item = root.AddComponent<TaskItem>();
             var t = root.transform;
             Ui.Image("Icon", t, GameArt.RedPacketIcon, Ui.Left, new Vector2(60f, 0f), new Vector2(78f, 78f));
-            Ui.Label("Ask", t, "通关第", 24, GameArt.Ink, Ui.Left, new Vector2(150f, 28f), new Vector2(100f, 36f), TextAnchor.MiddleLeft);
-            item.Txt_Number = Ui.Label("Txt_Number", t, "0", 28, GameArt.Red, Ui.Left, new Vector2(230f, 28f), new Vector2(70f, 36f), bold: true);
-            Ui.Label("Ask2", t, "关", 24, GameArt.Ink, Ui.Left, new Vector2(282f, 28f), new Vector2(40f, 36f), TextAnchor.MiddleLeft);
-            item.Txt_Moneny = Ui.Label("Txt_Moneny", t, "0元", 28, GameArt.Red, Ui.Left, new Vector2(380f, 28f), new Vector2(130f, 36f), TextAnchor.MiddleLeft, bold: true);
+            // "通关第 N 关  0.05元" reads as one line: what follows the number moves up to its last digit.
+            Ui.Label("Ask", t, "通关第", 24, GameArt.Ink, Ui.Left, new Vector2(140f, 28f), new Vector2(80f, 36f), TextAnchor.MiddleLeft);
+            item.Txt_Number = Ui.Label("Txt_Number", t, "0", 28, GameArt.Red, Ui.Left, new Vector2(218f, 28f), new Vector2(84f, 36f), TextAnchor.MiddleLeft, bold: true);
+            item.NumberLeft = NumberLeft;
+            item.DigitWidth = DigitWidth;
+            var tail = Ui.Rect("NumberTail", t, Ui.Left, new Vector2(NumberLeft + DigitWidth, 28f), new Vector2(200f, 36f)).rectTransform!;
+            tail.pivot = new Vector2(0f, 0.5f);
+            item.NumberTail = tail;
+            Ui.Label("Ask2", tail, "关", 24, GameArt.Ink, Ui.Left, new Vector2(18f, 0f), new Vector2(32f, 36f), TextAnchor.MiddleLeft);
+            item.Txt_Moneny = Ui.Label("Txt_Moneny", tail, "0元", 28, GameArt.Red, Ui.Left, new Vector2(110f, 0f), new Vector2(130f, 36f), TextAnchor.MiddleLeft, bold: true);
             item.slider = Ui.ProgressBar("slider", t, Ui.Left, new Vector2(250f, -22f), new Vector2(200f, 24f), GameArt.SliderFillGreen, 1f);
             item.Level = Ui.Label("Level", t, "0/0", 22, GameArt.Ink, Ui.Left, new Vector2(395f, -22f), new Vector2(90f, 30f), bold: true);
             item.btn_Get = PanelFrame.PictureButton("btn_Get", t, TaskPanel.NotReadySprite, Ui.Right, new Vector2(-100f, 0f), new Vector2(170f, 68f));
@@ -84,6 +96,10 @@ internal static class TaskPanelTemplate
         Ui.Label("Title", t, "任务奖励", 32, GameArt.Gold, Ui.Center, new Vector2(0f, -150f), new Vector2(360f, 50f), bold: true);
         claim.btn_See = Ui.Button("btn_See", cover.transform, GameArt.ButtonYellow, "翻倍领取", Ui.Center, new Vector2(0f, -270f), new Vector2(300f, 90f));
         claim.btn_Go = Ui.Button("btn_Go", cover.transform, GameArt.ButtonGrey, "直接领取", Ui.Center, new Vector2(0f, -375f), new Vector2(260f, 76f), 26);
+        // Dark words on the light grey button (white ones were hard to read).
+        var goCaption = claim.btn_Go.GetComponentInChildren<Text>()!;
+        goCaption.color = GameArt.Ink;
+        goCaption.outlineColor = null;
         claim.btn_Exit = Ui.Button("btn_Exit", cover.transform, GameArt.ButtonClose, "", Ui.Center, new Vector2(190f, 300f), new Vector2(72f, 72f));
         cover.SetActive(false);
         return claim;

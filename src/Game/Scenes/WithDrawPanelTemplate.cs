@@ -12,16 +12,25 @@ internal static class WithDrawPanelTemplate
     public const string RowPath = "Prefabs/LotteryItem";
     public const int ToggleCount = 6;
     private const float Width = 640f;
+    private const float PanelHeight = 1160f;
+    private const float TitleHeight = 110f;
+
+    // The footer's buttons sit this far above the panel's bottom edge; the scroll view ends above them.
+    private const float FooterY = 85f;
+    private const float FirstRowY = 1017f;
+    private const float ScrollHeight = PanelHeight - TitleHeight - 2f * FooterY - 10f;
 
     public static Prefab Build()
     {
         var row = Row();
         var prefab = new Prefab(PanelPath, () =>
         {
-            var root = PanelFrame.Build("WithDraw", new Vector2(680f, 1160f), "提现", LoadPanelType.WithDraw, out _);
+            var root = PanelFrame.Build("WithDraw", new Vector2(680f, PanelHeight), "提现", LoadPanelType.WithDraw, out _);
             var panel = root.AddComponent<WithDrawPanel>();
             panel.lotteryItem = row;
-            var (_, content) = PanelFrame.Scroll(root.transform, Ui.Top, new Vector2(0f, -110f - 510f), new Vector2(Width, 1020f),
+            // The amounts, their details and the draw list scroll; the buttons stay in the footer below,
+            // inside the frame, whatever the window's size.
+            var (_, content) = PanelFrame.Scroll(root.transform, Ui.Top, new Vector2(0f, -TitleHeight - ScrollHeight / 2f), new Vector2(Width, ScrollHeight),
                 WithDrawPanel.ContentBaseHeight, stretchWidth: true);
             panel.scrollContent = content;
             panel.Content = content.gameObject;
@@ -36,10 +45,16 @@ internal static class WithDrawPanelTemplate
             for (int i = 0; i < ToggleCount; i++)
                 AmountToggle(group.transform, panel.toggleGroup, i, details);
 
-            panel.btn_WithDraw = Ui.Button("btn_WithDraw", c, GameArt.ButtonRed, "立即提现", Ui.Top, new Vector2(0f, -1010f), new Vector2(360f, 96f), 34);
+            Ui.Label("LotteryLabel", c, "幸运抽奖", 30, GameArt.Ink, Ui.Top, new Vector2(-220f, -905f), new Vector2(200f, 44f), TextAnchor.MiddleLeft, bold: true);
+            // The rows hang from the list's top edge (the first row's centre), one every 175 units.
+            panel.LotteryObj = Ui.Rect("LotteryObj", c, Ui.Top, new Vector2(0f, -FirstRowY - 80f), new Vector2(Width, 160f));
 
-            Ui.Label("LotteryLabel", c, "幸运抽奖", 30, GameArt.Ink, Ui.Top, new Vector2(-220f, -1110f), new Vector2(200f, 44f), TextAnchor.MiddleLeft, bold: true);
-            panel.LotteryObj = Ui.Rect("LotteryObj", c, Ui.Top, new Vector2(0f, -1330f), new Vector2(Width, 160f));
+            // Over the whole scroll area: no blank tile or empty detail shows around it.
+            panel.Offline = PanelFrame.OfflineNotice(root.transform, Ui.Top, new Vector2(0f, -TitleHeight - ScrollHeight / 2f), new Vector2(Width + 10f, ScrollHeight));
+
+            var footer = root.transform;
+            panel.btn_Record = Ui.Button("btn_Record", footer, GameArt.ButtonBlue, "提现记录", Ui.Bottom, new Vector2(-185f, FooterY), new Vector2(210f, 88f), 28);
+            panel.btn_WithDraw = Ui.Button("btn_WithDraw", footer, GameArt.ButtonRed, "立即提现", Ui.Bottom, new Vector2(100f, FooterY), new Vector2(330f, 96f), 34);
 
             var mask = Ui.Stretched("Mask", root.transform);
             Ui.Image(mask, GameArt.Dim, Color.white, raycast: true);
@@ -69,14 +84,14 @@ internal static class WithDrawPanelTemplate
 
     private static DetailTexts Details(Transform c)
     {
-        var box = Ui.Image("Details", c, GameArt.Inset, Ui.Top, new Vector2(0f, -720f), new Vector2(Width, 380f), sliced: true);
+        var box = Ui.Image("Details", c, GameArt.Inset, Ui.Top, new Vector2(0f, -695f), new Vector2(Width, 330f), sliced: true);
         var t = box.transform;
-        var tips = Ui.Label("Txt_Tips", t, "", 30, GameArt.Ink, Ui.Top, new Vector2(0f, -40f), new Vector2(600f, 44f), bold: true);
-        var pross = Ui.Label("Txt_Pross", t, "", 28, GameArt.Ink, Ui.Top, new Vector2(0f, -100f), new Vector2(600f, 40f));
-        var bar = Ui.ProgressBar("slider", t, Ui.Top, new Vector2(0f, -150f), new Vector2(540f, 32f), GameArt.SliderFillRed, 1f);
-        var draw = Ui.Label("Txt_Draw", t, "", 26, GameArt.Ink, Ui.Top, new Vector2(0f, -220f), new Vector2(600f, 40f));
-        var now = Ui.Label("Txt_NowMoneny", t, "", 26, GameArt.Ink, Ui.Top, new Vector2(0f, -275f), new Vector2(600f, 40f));
-        Ui.Label("Note", t, "余额以服务器记录为准", 22, PanelFrame.Muted, Ui.Top, new Vector2(0f, -330f), new Vector2(600f, 34f));
+        var tips = Ui.Label("Txt_Tips", t, "", 30, GameArt.Ink, Ui.Top, new Vector2(0f, -36f), new Vector2(600f, 44f), bold: true);
+        var pross = Ui.Label("Txt_Pross", t, "", 28, GameArt.Ink, Ui.Top, new Vector2(0f, -88f), new Vector2(600f, 40f));
+        var bar = Ui.ProgressBar("slider", t, Ui.Top, new Vector2(0f, -132f), new Vector2(540f, 32f), GameArt.SliderFillRed, 1f);
+        var draw = Ui.Label("Txt_Draw", t, "", 26, GameArt.Ink, Ui.Top, new Vector2(0f, -188f), new Vector2(600f, 40f));
+        var now = Ui.Label("Txt_NowMoneny", t, "", 26, GameArt.Ink, Ui.Top, new Vector2(0f, -236f), new Vector2(600f, 40f));
+        Ui.Label("Note", t, "余额以服务器记录为准", 22, PanelFrame.Muted, Ui.Top, new Vector2(0f, -288f), new Vector2(600f, 34f));
         return new DetailTexts(tips, pross, bar, draw, now);
     }
 

@@ -84,8 +84,10 @@ public sealed class GameManger : Behaviour
 
     public void ShutPanel(LoadPanelType type)
     {
+        bool wasOpen = false;
         if (LoadPanelDit.TryGetValue(type, out var panel))
         {
+            wasOpen = panel.activeSelf;
             panel.SetActive(false);
             if (!IsSubPanel(type))
             {
@@ -95,7 +97,7 @@ public sealed class GameManger : Behaviour
         }
 
         SetHudOrder(0);
-        if (panel != null) PanelChanged?.Invoke(type, false);
+        if (wasOpen) PanelChanged?.Invoke(type, false);
 
         switch (type)
         {

@@ -14,6 +14,12 @@ public sealed class UITool : Behaviour
     public const string FlyTextPrefabPath = "Prefabs/TxtTips";
     public const string OfflineText = "未连接网络";
 
+    /// <summary>A reward number the server has not given: shown in place of a made-up 0.</summary>
+    public const string UnknownNumber = "--";
+
+    /// <summary>What every reward view says while the server cannot be reached.</summary>
+    public const string RewardsNeedServerText = "奖励需连接游戏服务器";
+
     public Text? Score;
     public Text? CustomsScore;
     public Text? TargetScore;
@@ -38,6 +44,9 @@ public sealed class UITool : Behaviour
     public Button? btn_Clear;
     public Button? btn_SetNum;
     public InputField? inputField;
+
+    /// <summary>The line that tells the player the server's word for a few seconds.</summary>
+    public HudNotice? notice;
     private static UITool? instance;
 
     public static UITool Instance => instance ?? throw new InvalidOperationException("The scene has no HUD.");
@@ -87,6 +96,27 @@ public sealed class UITool : Behaviour
         SetText(Score, p.Current_source.ToString(CultureInfo.InvariantCulture));
         SetText(CustomsScore, p.Stage_num.ToString(CultureInfo.InvariantCulture));
         SetText(TargetScore, p.Target_source.ToString(CultureInfo.InvariantCulture));
+
+        var pulse = btn_Red?.GetComponent<Animation>();
+        pulse?.Stop();
+        var ready = btn_Red != null && btn_Red.transform.childCount > 0 ? btn_Red.transform.GetChild(0).gameObject : null;
+        ready?.SetActive(false);
+
+        if (p.IsOffline)
+        {
+            // Product rule: without the server no reward number is shown, and no packet as ready.
+            SetText(Txt_Moneny, p.NumbersKnown ? Amount(p.Reward) + "元" : UnknownNumber);
+            SetText(Txt_Golden, p.NumbersKnown ? p.Gloden.ToString(CultureInfo.InvariantCulture) : UnknownNumber);
+            SetText(Txt_LevelCount, UnknownNumber);
+            SetText(Txt_Draw, "<color=\"#726F5C\">" + (p.Blocked ? Progression.PlayerManger.BlockedMessage : RewardsNeedServerText) + "</color>");
+            SetText(RedLevel, OfflineText);
+            btn_Red?.transform.TweenRotate(Vector3.Zero, 0.5f);
+            LevelTips2?.SetActive(false);
+            LevelTips1?.SetActive(true);
+            if (slider != null) slider.value = 0f;
+            return;
+        }
+
         SetText(Txt_Moneny, Amount(p.Reward) + "元");
         SetText(Txt_Golden, p.Gloden.ToString(CultureInfo.InvariantCulture));
         SetText(Txt_LevelCount, p.NextLevel.ToString(CultureInfo.InvariantCulture));
@@ -97,31 +127,13 @@ public sealed class UITool : Behaviour
             + Amount(p.NextDraw_Moneny)
             + "</color><color=\"#726F5C\">元</color>");
 
-        var pulse = btn_Red?.GetComponent<Animation>();
-        pulse?.Stop();
-        var ready = btn_Red != null && btn_Red.transform.childCount > 0 ? btn_Red.transform.GetChild(0).gameObject : null;
-        ready?.SetActive(false);
-
-        if (p.IsOffline)
-        {
-            // Product rule: without the server's draw numbers no packet is shown as ready.
-            SetText(RedLevel, OfflineText);
-            btn_Red?.transform.TweenRotate(Vector3.Zero, 0.5f);
-            LevelTips2?.SetActive(false);
-            LevelTips1?.SetActive(true);
-            if (slider != null) slider.value = 0f;
-            return;
-        }
-
         int goal = p.Stage_num == p.NextStage_num ? p.NextStage_num : p.NextStage;
-        SetText(RedLevel, p.Stage_num + "/" + goal);
-        if (p.Stage_num >= p.NextStage_num) pulse?.Play();
-
-        float ratio = (float)p.Stage_num / goal;
-        if (ratio >= 1f)
+        var progress = DrawProgress.Of(p.Stage_num, goal, p.DrawReady);
+        SetText(RedLevel, progress.Shown + "/" + goal);
+        if (progress.Ready)
         {
+            pulse?.Play();
             ready?.SetActive(true);
-            ratio = 1f;
             LevelTips2?.SetActive(true);
             LevelTips1?.SetActive(false);
         }
@@ -131,7 +143,7 @@ public sealed class UITool : Behaviour
             LevelTips2?.SetActive(false);
             LevelTips1?.SetActive(true);
         }
-        if (slider != null) slider.value = ratio;
+        if (slider != null) slider.value = progress.Ratio;
     }
 
     /// <summary>A yuan amount: shortest decimal form, at most 15 significant digits.</summary>
@@ -168,6 +180,9 @@ public sealed class UITool : Behaviour
         }
         AudioMgr.Instance.PlayMusic("Audio" + tier, false);
     }
+
+    /// <summary>Tells the player <paramref name="text"/> for a few seconds.</summary>
+    public void ShowNotice(string text) => notice?.Show(text);
 
     public void flyText(Vector3 pos, Color color, string content)
     {

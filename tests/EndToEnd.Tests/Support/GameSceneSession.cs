@@ -9,9 +9,12 @@ public sealed class GameSceneSession : IDisposable
 {
     private readonly string _settingsFile = Path.Combine(Path.GetTempPath(), "cubeclear-e2e-settings-" + Guid.NewGuid().ToString("N") + ".json");
     private readonly ApiSettings _previous = ApiSettings.Current;
+    private readonly HashSet<int> _inFlight = new();
 
     public GameSceneSession(ApiSettings api, int stage = 0, int score = 0, Action? beforeScene = null)
     {
+        ReadJsondata.RequestSent += OnSent;
+        ReadJsondata.RequestEnded += OnEnded;
         ApiSettings.Current = api;
         Host = EngineHost.CreateHeadless(seed: 3);
         StoredSettings.Use(new SettingsStore(_settingsFile));
@@ -29,8 +32,18 @@ public sealed class GameSceneSession : IDisposable
 
     public PlayerManger Player => PlayerManger.Instance;
 
+    /// <summary>The scene's requests sent and not yet answered (nor failed).</summary>
+    public int RequestsInFlight => _inFlight.Count;
+
+    // Both are raised by the requests' routines, on the thread that runs the frames.
+    private void OnSent(int number, string path) => _inFlight.Add(number);
+
+    private void OnEnded(int number, string path, long status, string text) => _inFlight.Remove(number);
+
     public void Dispose()
     {
+        ReadJsondata.RequestSent -= OnSent;
+        ReadJsondata.RequestEnded -= OnEnded;
         Host.Dispose();
         StoredSettings.Use(null);
         ApiSettings.Current = _previous;

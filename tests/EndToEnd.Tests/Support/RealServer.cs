@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Cubeclear.App.Replay;
 using Cubeclear.Game.Progression;
 using Cubeclear.Server.Hosting;
+using Cubeclear.Server.Storage;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Cubeclear.EndToEnd.Tests.Support;
@@ -14,6 +17,7 @@ public sealed class RealServer : IAsyncDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cubeclear-e2e-server-").FullName;
     private RunningServer? _server;
+    private SimulatedClock? _clock;
     private double _seconds;
 
     public ConcurrentQueue<string> RequestLines { get; } = new();
@@ -24,16 +28,21 @@ public sealed class RealServer : IAsyncDisposable
     public void Advance(double seconds) => _seconds += seconds;
 
     /// <param name="offerInterval">The least time between two floating red packet offers; the server's default when null.</param>
-    public static async Task<RealServer> StartAsync(TimeSpan? offerInterval = null)
+    /// <param name="developer">Takes the developer requests (data reset, stage change).</param>
+    /// <param name="dailyCapFen">The most one player's rewards pay in a day; the server's default when null.</param>
+    public static async Task<RealServer> StartAsync(TimeSpan? offerInterval = null, bool developer = false, long? dailyCapFen = null)
     {
         var real = new RealServer();
         var defaults = new ServerOptions();
+        real._clock = new SimulatedClock(() => real._seconds);
         real._server = await ServerHost.StartAsync(new ServerOptions
         {
             OfferInterval = offerInterval ?? defaults.OfferInterval,
+            Developer = developer,
+            DailyCapFen = dailyCapFen ?? defaults.DailyCapFen,
             Urls = "http://127.0.0.1:0",
             Database = "Data Source=" + Path.Combine(real._folder, "game.db"),
-            Clock = new SimulatedClock(() => real._seconds),
+            Clock = real._clock,
             Logging = logging =>
             {
                 logging.ClearProviders();
@@ -86,6 +95,29 @@ public sealed class RealServer : IAsyncDisposable
     {
         Advance(20 * stage);
         await PostAsync(player, "/elimination/stages/verify_stage", Ids(player, $",\"stage_num\":{stage}.0,\"acc_source\":{stage * 1000}"));
+    }
+
+    /// <summary>
+    /// The player reaches <paramref name="stage"/> straight on the server and claims its red packet
+    /// plainly: a stage played, with nothing left for the game to offer.
+    /// </summary>
+    public async Task PassAsync(ApiSettings player, int stage)
+    {
+        await VerifyAsync(player, stage);
+        await PostAsync(player, "/elimination/stages/receive", Ids(player, $",\"stage_num\":{stage}.0,\"acc_source\":{stage * 1000}"));
+    }
+
+    /// <summary>
+    /// Blocks the player as an operator does from the console (through the console's store, with
+    /// its audit row): from the next request on, the game's routes refuse them.
+    /// </summary>
+    public async Task BlockAsync(ApiSettings player)
+    {
+        var store = _server!.Services.GetRequiredService<IGameStore>();
+        var id = long.Parse(player.Uid, CultureInfo.InvariantCulture);
+        var now = _clock!.GetUtcNow().ToUnixTimeMilliseconds();
+        if (!await store.Console.SetBlockedAsync(id, true, "e2e-operator", "abuse seen in a test", now, CancellationToken.None))
+            throw new InvalidOperationException($"player {id} could not be blocked");
     }
 
     /// <summary>Requests the server logged for a path (runs of slashes count as one).</summary>

@@ -68,11 +68,17 @@ public sealed class RewardServer : IAsyncDisposable
     /// <summary>How many requests to <paramref name="path"/> the server has answered.</summary>
     public int Answered(string path) => _requests.Count(path);
 
-    /// <summary>Verifies stages up to <paramref name="stage"/> one by one, as a player passing them would.</summary>
+    /// <summary>
+    /// Verifies stages up to <paramref name="stage"/> one by one and claims each one's red packet
+    /// plainly, as a player passing them would (a packet left unclaimed is offered by the game).
+    /// </summary>
     public async Task PassStagesAsync(int from, int stage)
     {
         for (int s = from; s <= stage; s++)
-            await PostAsync(ApiPaths.VerifyStagePath, new PlayerManger.Affirm { stage_num = s, acc_source = 100 * s });
+        {
+            using (await PostAsync(ApiPaths.VerifyStagePath, new PlayerManger.Affirm { stage_num = s, acc_source = 100 * s })) { }
+            using (await PostAsync(ApiPaths.StageReceivePath, new PlayerManger.Affirm { stage_num = s, acc_source = 100 * s })) { }
+        }
     }
 
     /// <summary>The player's level, gold and balance as the server has them.</summary>

@@ -20,8 +20,23 @@ public static class StageDriver
         return grid;
     }
 
-    /// <summary>A signed-in game at <paramref name="stage"/>, started and filled with <see cref="LastPair"/>.</summary>
+    /// <summary>
+    /// A signed-in game at <paramref name="stage"/>, started and filled with <see cref="LastPair"/>.
+    /// The start's replies are waited for in real time first: the fill and a stage end run some 6.5 s
+    /// of the engine clock in a few tens of milliseconds, and a reply slower than that would pass a
+    /// GET's time limit on that clock (an error line, and numbers the game never gets).
+    /// </summary>
     public static GameSceneSession Landed(ApiSettings player, int stage, out Counter begun)
+    {
+        var game = Opened(player, stage, out begun);
+        Pump.Until(game.Host, () => game.RequestsInFlight == 0);
+        var counter = begun;
+        game.Host.RunUntil(() => counter.Value == 1 && CubeManger.Instance.HasLanded, 2000);
+        return game;
+    }
+
+    /// <summary>A signed-in game at <paramref name="stage"/> once it has opened, its board to be filled with <see cref="LastPair"/>.</summary>
+    public static GameSceneSession Opened(ApiSettings player, int stage, out Counter begun)
     {
         var game = new GameSceneSession(player, stage: stage);
         var board = CubeManger.Instance;
@@ -30,16 +45,29 @@ public static class StageDriver
         board.StageBegun += () => counter.Value++;
         begun = counter;
         Pump.Until(game.Host, () => game.Player.GameOpened);
-        game.Host.RunUntil(() => counter.Value == 1 && board.HasLanded, 2000);
         return game;
     }
 
-    /// <summary>Taps the pair and runs (fast, no network needed) until the stage is reached and its verification sent.</summary>
+    /// <summary>
+    /// Taps the pair and runs (fast, no network needed) until the stage is reached and its
+    /// verification sent. The advance is waited for, not the awaited stage: a verification refused at
+    /// once can end the wait for it within the frame that began it.
+    /// </summary>
     public static void EndStage(GameSceneSession game)
     {
         var board = CubeManger.Instance;
-        game.Host.Pointer.ClickWorld(board.CorrectPosition(0, 1));
-        game.Host.RunUntil(() => game.Player.StageAwaited, 600);
+        bool advanced = false;
+        void Advanced() => advanced = true;
+        board.StageAdvanced += Advanced;
+        try
+        {
+            game.Host.Pointer.ClickWorld(board.CorrectPosition(0, 1));
+            game.Host.RunUntil(() => advanced, 600);
+        }
+        finally
+        {
+            board.StageAdvanced -= Advanced;
+        }
     }
 
     public static GameObject? Panel(LoadPanelType type) =>

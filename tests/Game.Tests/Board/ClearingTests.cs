@@ -47,6 +47,35 @@ public class ClearingTests
     }
 
     [Fact]
+    public void A_cleared_cube_still_showing_takes_no_tap_and_the_cube_fallen_into_its_slot_stays()
+    {
+        // Twenty yellows under blues, tapped at the far right: the leftmost yellows burst last and still
+        // show (their stars in flight) a little after the board takes taps again, right where the
+        // blues have fallen, with the lone yellow of column 0 fallen beside them.
+        using var game = GameSession.Landed(
+        [
+            "..........", "..........", "..........", "..........", "..........",
+            "Y.........", "BBBBBBBBBB", "BBBBBBBBBB", "YYYYYYYYYY", "YYYYYYYYYY",
+        ]);
+        var board = game.Board;
+        game.Tap(9, 9);
+        game.WaitOpen();
+        var stale = board.GetComponentsInChildren<GameCubeCollect>(true)
+            .Single(c => c.IsAlive() && c.gameObject.activeSelf && c.type == CubeType.Yellow && c.x == 0 && c.y == 9);
+        var fallen = board.Cubes[0, 8];
+        Assert.Equal(CubeType.Blue, fallen!.type);
+        Assert.Equal(CubeType.Yellow, board.Cubes[0, 7]!.type);
+
+        // A tap meant for the blue now in that slot, with the yellow still drawn over it.
+        stale.OnPointerEnter(new PointerEventData());
+        stale.OnPointerUp(new PointerEventData());
+
+        Assert.Empty(board.CubeRemoveDict);
+        Assert.Same(fallen, board.Cubes[0, 8]);
+        Assert.Equal(21, board.Cubes.Cast<GameCubeCollect?>().Count(c => !CubeManger.IsEmpty(c)));
+    }
+
+    [Fact]
     public void Diagonal_contact_does_not_join_a_group()
     {
         using var game = GameSession.Landed(Groups.YellowAt((4, 4), (4, 5), (5, 6), (3, 3)));

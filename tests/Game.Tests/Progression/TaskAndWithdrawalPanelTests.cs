@@ -21,6 +21,36 @@ public sealed class TaskAndWithdrawalPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LoadPanelType.Task)]
+    [InlineData(LoadPanelType.WithDraw)]
+    [InlineData(LoadPanelType.GoldWithDraw)]
+    public void Offline_a_reward_panel_says_rewards_need_the_server_and_shows_no_number_or_ready_draw(LoadPanelType type)
+    {
+        Assert.True(_game.Player.IsOffline);
+        GameManger.Instance.LoadPanel(type);
+        _game.Host.Step(0.3);
+        var panel = GameManger.Instance.LoadPanelDit[type];
+
+        var notice = panel.GetComponentInChildren<OfflineNotice>()!;
+        Assert.True(notice.gameObject.activeInHierarchy);
+        Assert.StartsWith(UITool.RewardsNeedServerText, notice.Words!.text);
+        switch (type)
+        {
+            case LoadPanelType.Task:
+                var tasks = panel.GetComponent<TaskPanel>()!;
+                Assert.Empty(tasks.Rows);
+                Assert.False(tasks.bIsGet);
+                Assert.Equal(0f, tasks.slider!.value);
+                break;
+            case LoadPanelType.WithDraw:
+                var withdraw = panel.GetComponent<WithDrawPanel>()!;
+                Assert.False(withdraw.bIsGet);
+                Assert.Empty(withdraw.LotteryData);
+                break;
+        }
+    }
+
+    [Theory]
     [InlineData(3725f, "01:02:05")]
     [InlineData(125f, "02:05")]
     [InlineData(7f, "00:07")]
@@ -90,15 +120,18 @@ public sealed class TaskAndWithdrawalPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, 6, 6, "2", 0.667f, false)]
-    [InlineData(6, 6, 6, "6", 1f, true)]
-    [InlineData(7, 5, 5, "0", 1f, true)] // a draw from stage 5 still waits at stage 7: never "-2"
-    [InlineData(1, 0, 0, "0", 1f, true)] // before the first refresh
-    public void The_task_panel_shows_the_stages_left_to_the_next_draw(int stage, int next, int ready, string label, float bar, bool isReady)
+    // stage, next_stage, the ready stage, the server's state → label, bar, ready
+    [InlineData(4, 6, 6, false, "2", 0.667f, false)]
+    [InlineData(6, 6, 6, true, "6", 1f, true)]
+    [InlineData(7, 5, 5, true, "5", 1f, true)] // a draw from stage 5 still waits at stage 7: never "-2"
+    [InlineData(7, 5, 5, false, "1", 0.8f, false)] // the device ran ahead of the server: never full without a draw
+    [InlineData(1, 0, 0, false, "0", 0f, false)] // before the first refresh: no draw shows as ready
+    public void The_task_panel_shows_the_stages_left_to_the_next_draw_and_is_full_only_with_a_draw_open(
+        int stage, int next, int ready, bool open, string label, float bar, bool isReady)
     {
         var panel = Open<TaskPanel>(LoadPanelType.Task);
 
-        panel.ShowDrawProgress(stage, next, ready);
+        panel.ShowDrawProgress(stage, next, ready, open);
 
         Assert.Equal((label, isReady, isReady), (panel.Txt_Level!.text, panel.bIsGet, panel.LevelTips2!.activeSelf));
         Assert.Equal(bar, panel.slider!.value, 3);
@@ -118,9 +151,10 @@ public sealed class TaskAndWithdrawalPanelTests : IDisposable
         panel.InitLotteryData(root);
 
         Assert.Equal(new[] { 0f, -175f, -350f }, panel.LotteryData.Select(r => r.rectTransform!.anchoredPosition.Y));
-        Assert.Equal(2022f, panel.scrollContent!.sizeDelta.Y);
+        Assert.Equal(3 * 175f + WithDrawPanel.ContentBaseHeight, panel.scrollContent!.sizeDelta.Y);
         var chance = panel.LotteryData[1].GetComponent<LotteryItem>()!;
-        Assert.Equal("可提现2元，剩余时间：", chance.Txt_Tips!.text);
+        // The chance's amount with its decimals, as the result panel shows it.
+        Assert.Equal("可提现2.9元，剩余时间：", chance.Txt_Tips!.text);
         Assert.Equal("02:05", chance.Txt_Time!.text);
         Assert.Equal("提现", chance.btn_Draw!.GetComponentInChildren<Text>(true)!.text);
         Assert.Equal("抽奖", panel.LotteryData[0].GetComponent<LotteryItem>()!.btn_Draw!.GetComponentInChildren<Text>(true)!.text);
@@ -217,6 +251,56 @@ public sealed class TaskAndWithdrawalPanelTests : IDisposable
         Assert.Equal((0, 0), (StoredSettings.GetInt(PlayerPanel.MusicKey), StoredSettings.GetInt(PlayerPanel.AudioKey)));
     }
 
+    [Theory]
+    // balance, the amount asked for (0: from the gold panel, the next goal), the next goal → what the notice says
+    [InlineData(0.18, 1.0, 0.3, "还差0.82元")]
+    [InlineData(4.5, 0.0, 5.0, "还差0.5元")]
+    [InlineData(1.2, 1.0, 5.0, "不发放提现")]
+    [InlineData(0.3, 0.3, 1.0, "不发放提现")]
+    public void The_withdrawal_notice_names_the_shortfall_or_why_no_payout_is_sent(double balance, double asked, double next, string says)
+    {
+        // Online: the server's numbers came.
+        _game.Player.InitLevel(JsonValue.Parse("""{"data":{"sure_luck_draw":0,"next_stage":6,"state":false,"stage_num":6}}"""));
+        _game.Player.Reward = balance;
+        _game.Player.NextDraw_Moneny = next;
+
+        WithDrawPanel.OpenNotice(asked);
+        var body = GameManger.Instance.LoadPanelDit[LoadPanelType.WithDrawScedPanel].GetComponent<WithDrawNotice>()!.Txt_Body!.text;
+
+        Assert.Contains(says, body);
+        Assert.Equal(says.StartsWith("还差", StringComparison.Ordinal), body.Contains("还差", StringComparison.Ordinal));
+        Assert.Contains(UITool.Amount(asked > 0 ? asked : next) + "元", body);
+    }
+
+    [Fact]
+    public void Offline_the_withdrawal_notice_says_rewards_need_the_server()
+    {
+        WithDrawPanel.OpenNotice(1.0);
+        var body = GameManger.Instance.LoadPanelDit[LoadPanelType.WithDrawScedPanel].GetComponent<WithDrawNotice>()!.Txt_Body!.text;
+        Assert.StartsWith(UITool.RewardsNeedServerText, body);
+    }
+
+    [Fact]
+    public void The_player_panel_finds_its_switch_sound_without_a_warning()
+    {
+        var warnings = new List<string>();
+        void Hear(string text, string stack, LogType type)
+        {
+            if (type is LogType.Warning or LogType.Error) lock (warnings) warnings.Add(text);
+        }
+        Log.MessageReceivedThreaded += Hear;
+        try
+        {
+            var panel = Open<PlayerPanel>(LoadPanelType.Player);
+            Assert.NotNull(panel.audioClip);
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Hear;
+        }
+        Assert.DoesNotContain(warnings, w => w.Contains("resource not found", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_level_progress_sets_the_bar_and_shows_the_level()
     {
@@ -232,15 +316,17 @@ public sealed class TaskAndWithdrawalPanelTests : IDisposable
     [Fact]
     public void The_task_panel_leads_to_the_withdrawal_panel_only_when_a_draw_is_ready()
     {
+        // The server's draw numbers came: the panel is not the offline one.
+        _game.Player.InitLevel(JsonValue.Parse("""{"data":{"sure_luck_draw":0,"next_stage":6,"state":false,"stage_num":6}}"""));
         var panel = Open<TaskPanel>(LoadPanelType.Task);
         var manager = GameManger.Instance;
 
-        panel.ShowDrawProgress(4, 6, 6);
+        panel.ShowDrawProgress(4, 6, 6, drawOpen: false);
         _game.Host.Pointer.ClickUI(panel.WithDraw!.gameObject.rectTransform!);
         Assert.True(manager.LoadPanelDit[LoadPanelType.Task].activeSelf);
         Assert.False(manager.LoadPanelDit.ContainsKey(LoadPanelType.WithDraw));
 
-        panel.ShowDrawProgress(6, 6, 6);
+        panel.ShowDrawProgress(6, 6, 6, drawOpen: true);
         _game.Host.Pointer.ClickUI(panel.WithDraw.gameObject.rectTransform!);
         Assert.False(manager.LoadPanelDit[LoadPanelType.Task].activeSelf);
         Assert.True(manager.LoadPanelDit[LoadPanelType.WithDraw].activeSelf);

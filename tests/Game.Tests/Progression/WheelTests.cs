@@ -59,12 +59,14 @@ public sealed class WheelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, WheelPrize.Cash, 0.1, RewardFlyIn.PacketsKind, false)]
-    [InlineData(2, WheelPrize.Gold, 0.03, RewardFlyIn.CoinsKind, false)]
-    [InlineData(5, WheelPrize.WithdrawalChance, 1.0, null, true)]
-    [InlineData(1, WheelPrize.Cash, 0.0, null, false)] // drawn before: the flow goes on, nothing flies
-    [InlineData(5, WheelPrize.WithdrawalChance, 0.0, null, false)]
-    public void After_the_stop_the_prize_is_paid_out_or_announced(int drawId, int giftType, double reward, string? payout, bool announced)
+    [InlineData(1, WheelPrize.Cash, 0.1, RewardFlyIn.PacketsKind, false, "恭喜获得0.1元现金")]
+    [InlineData(2, WheelPrize.Gold, 0.03, RewardFlyIn.CoinsKind, false, "恭喜获得300元宝")]
+    [InlineData(4, WheelPrize.Gold, 0.1, RewardFlyIn.CoinsKind, false, "恭喜获得1000元宝")]
+    [InlineData(5, WheelPrize.WithdrawalChance, 0.3, null, true, "恭喜获得提现机会（可提现0.3元）")]
+    [InlineData(1, WheelPrize.Cash, 0.0, null, false, "")] // paid nothing: nothing flies, nothing is claimed as won
+    [InlineData(5, WheelPrize.WithdrawalChance, 0.0, null, false, "")]
+    public void The_stopped_wheel_names_the_prize_then_pays_it_out_or_announces_it(int drawId, int giftType, double reward,
+        string? payout, bool announced, string named)
     {
         var played = new List<string>();
         RewardFlyIn.Played += played.Add;
@@ -72,21 +74,29 @@ public sealed class WheelTests : IDisposable
         {
             var manager = GameManger.Instance;
             manager.LoadPanel(LoadPanelType.WithDraw);
-            manager.LoadPanel(LoadPanelType.LotteryPanel);
+            LotteryPanel.Open(5);
             var wheel = manager.LoadPanelDit[LoadPanelType.LotteryPanel].GetComponent<LotteryPanel>()!;
+            // The wheel takes the withdrawal panel's place.
+            Assert.False(manager.LoadPanelDit[LoadPanelType.WithDraw].activeSelf);
+            Assert.Equal(5.0, wheel.nStage_num);
 
             wheel.InitData(drawId, giftType, reward);
             _game.Host.RunUntil(() => !wheel.bIsClick, 600);
-            _game.Host.Step(1.1);
+            Assert.Equal(named, wheel.Txt_Prize!.text);
+            _game.Host.Step(LotteryPanel.ResultSeconds - 0.1);
+            Assert.True(manager.LoadPanelDit[LoadPanelType.LotteryPanel].activeSelf, "the prize is shown before the wheel closes");
+            Assert.Empty(played);
+            _game.Host.Step(0.2);
 
             Assert.False(manager.LoadPanelDit[LoadPanelType.LotteryPanel].activeSelf);
             Assert.Equal(payout is null ? [] : new[] { payout }, played);
             var tips = manager.LoadPanelDit.GetValueOrDefault(LoadPanelType.LotteryTipsPanel);
             Assert.Equal(announced, tips is { activeSelf: true });
-            // Cash and gold close the withdrawal panel; a chance is announced over it.
-            Assert.Equal(giftType == WheelPrize.WithdrawalChance, manager.LoadPanelDit[LoadPanelType.WithDraw].activeSelf);
+            Assert.False(manager.LoadPanelDit[LoadPanelType.WithDraw].activeSelf);
+            // The board takes taps again unless a panel is still up.
+            Assert.Equal(!announced, _game.Board.bIsClick);
             if (announced)
-                Assert.Equal("<color=\"#2C416E\">可提现</color><color=\"#FF0000\">1</color><color=\"#2C416E\">元</color>",
+                Assert.Equal("<color=\"#2C416E\">可提现</color><color=\"#FF0000\">0.3</color><color=\"#2C416E\">元</color>",
                     tips!.GetComponent<LotteryTipsPanel>()!.Moneny!.text);
             Assert.True(wheel.btn_Start!.interactable && wheel.btn_Exit!.interactable);
         }
@@ -94,5 +104,33 @@ public sealed class WheelTests : IDisposable
         {
             RewardFlyIn.Played -= played.Add;
         }
+    }
+
+    public static TheoryData<string, string, bool> DrawReplies => new()
+    {
+        // A cash prize past the day's cap pays 0.0: the wheel spins and says so in place of the amount.
+        { """{"status":200,"message":"今日现金奖励已达上限，明天再来吧","data":{"draw_id":1,"gift_type":100,"reward":0.0}}""", PlayerManger.DailyCapMessage, true },
+        // A repeat of a draw taken before wins nothing now: no spin, no announcement, back to the withdrawal panel.
+        { """{"status":200,"message":"already claimed: this repeats the first claim's answer; nothing more is paid","data":{"draw_id":5,"gift_type":300,"reward":0.3}}""", LotteryPanel.AlreadyDrawnText, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawReplies))]
+    public void A_draw_that_pays_nothing_says_why_and_announces_no_win(string reply, string said, bool spins)
+    {
+        var manager = GameManger.Instance;
+        manager.LoadPanel(LoadPanelType.WithDraw);
+        LotteryPanel.Open(5);
+        var wheel = manager.LoadPanelDit[LoadPanelType.LotteryPanel].GetComponent<LotteryPanel>()!;
+
+        _game.Player.GetLotteryCallBack(JsonValue.Parse(reply));
+        Assert.Equal(spins, wheel.bIsClick);
+        _game.Host.RunUntil(() => !wheel.bIsClick, 600);
+        Assert.Equal(said, wheel.Txt_Prize!.text);
+        _game.Host.Step(LotteryPanel.ResultSeconds + 0.1);
+
+        Assert.False(manager.LoadPanelDit[LoadPanelType.LotteryPanel].activeSelf);
+        Assert.False(manager.LoadPanelDit.ContainsKey(LoadPanelType.LotteryTipsPanel) && manager.LoadPanelDit[LoadPanelType.LotteryTipsPanel].activeSelf);
+        Assert.Equal(!spins, manager.LoadPanelDit[LoadPanelType.WithDraw].activeSelf);
     }
 }

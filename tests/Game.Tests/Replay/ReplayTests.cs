@@ -217,13 +217,23 @@ public sealed class ReplayTests : IDisposable
                 Assert.Equal("request", before.GetProperty("event").GetString());
                 Assert.Equal(200, before.GetProperty("status").GetInt32());
             }
+            // A hud line per refresh of the player's numbers, each written once that refresh is done:
+            // the one at the start, then one after every claim, showing what the claims paid so far.
+            var huds = Of("hud");
+            Assert.Equal(1 + Of("claim").Count, huds.Count);
+            double claimed = 0;
+            foreach (var line in events)
+            {
+                var kind = line.GetProperty("event").GetString();
+                if (kind == "claim") claimed = Math.Round(claimed + line.GetProperty("paid").GetDouble(), 2);
+                if (kind == "hud") Assert.Equal(claimed, line.GetProperty("reward").GetDouble(), 6);
+            }
             var panels = Of("panel");
             Assert.Equal(panels.Count(p => p.GetProperty("open").GetBoolean()), panels.Count(p => !p.GetProperty("open").GetBoolean()));
             var opened = panels.Where(p => p.GetProperty("open").GetBoolean()).Select(p => p.GetProperty("type").GetString()).ToHashSet();
             Assert.Superset(new HashSet<string?> { "RedPacket", "CustomsRedPanel", "Task", "WithDraw", "LotteryPanel", "GoldWithDraw", "Player" }, opened);
             var kinds = Of("claim").Select(c => c.GetProperty("kind").GetString()).ToHashSet();
             Assert.Superset(new HashSet<string?> { "stage", "stage_doubled", "red_bag", "task_doubled", "draw" }, kinds);
-            Assert.NotEmpty(Of("hud"));
 
             var end = Of("end").Single();
             Assert.Equal(end.GetProperty("cubes").GetInt32(), end.GetProperty("objects").GetInt32());
@@ -240,6 +250,71 @@ public sealed class ReplayTests : IDisposable
         {
             Cubeclear.Engine.DataFolder.Override(null);
         }
+    }
+
+    [Fact]
+    public async Task An_online_replay_keeps_its_database_where_told_and_the_same_seed_gives_the_same_prizes()
+    {
+        Cubeclear.Engine.DataFolder.Override(_folder);
+        try
+        {
+            var database = Path.Combine(_folder, "kept", "replay.db");
+            Directory.CreateDirectory(Path.GetDirectoryName(database)!);
+            string Summary()
+            {
+                var output = new StringWriter();
+                var error = new StringWriter();
+                // Six stages: the first lucky draw (the wheel) is among the flows.
+                int code = ReplayCommand.Run(null, 6, 4, output, error, online: true, database: database);
+                Assert.True(code == 0, error.ToString());
+                var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                Assert.Contains(lines, l => l.Contains("\"path\":\"/elimination/init/luck_draw_prize_interval\",\"status\":200", StringComparison.Ordinal));
+                return lines[^1];
+            }
+
+            var first = Summary();
+            var second = Summary();
+            Assert.Equal(first, second);
+
+            // Both runs' players are in the kept file, each balance the sum of its ledger.
+            Assert.True(System.IO.File.Exists(database));
+            await using (var store = Cubeclear.Server.Storage.GameStoreFactory.Create("Data Source=" + database))
+                Assert.Empty(await store.AuditLedgerAsync(CancellationToken.None));
+            double balance = JsonDocument.Parse(first).RootElement.GetProperty("serverReward").GetDouble();
+            Assert.True(balance > 0);
+            Assert.Equal(2, PlayersWithBalance(database, (long)Math.Round(balance * 100)));
+        }
+        finally
+        {
+            Cubeclear.Engine.DataFolder.Override(null);
+        }
+    }
+
+    private static long PlayersWithBalance(string database, long fen)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM players WHERE balance_fen = $fen";
+        command.Parameters.AddWithValue("$fen", fen);
+        return (long)command.ExecuteScalar()!;
+    }
+
+    [Theory]
+    [InlineData(false, "replay.db", "--db keeps the database of an online replay")]
+    [InlineData(true, "a-file/replay.db", "--db")]
+    public void A_database_option_without_online_or_where_no_file_can_be_made_is_one_clear_line(bool online, string file, string said)
+    {
+        // A file where the database's folder would be.
+        System.IO.File.WriteAllText(Path.Combine(_folder, "a-file"), "");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = ReplayCommand.Run(null, 1, 1, output, error, online, Path.Combine(_folder, file));
+        Assert.NotEqual(0, code);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("replay: " + said, StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.False(System.IO.File.Exists(Path.Combine(_folder, file)));
     }
 
     private static string[] Rows(JsonElement e) => e.GetProperty("grid").EnumerateArray().Select(r => r.GetString()!).ToArray();

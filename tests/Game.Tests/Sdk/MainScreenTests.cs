@@ -2,6 +2,7 @@ using Cubeclear.Engine;
 using Cubeclear.Game.Scenes;
 using Cubeclear.Game.Sdk;
 using Cubeclear.Game.Tests.Sdk.Support;
+using Cubeclear.Game.Tests.Support;
 
 namespace Cubeclear.Game.Tests.Sdk;
 
@@ -146,6 +147,10 @@ public sealed class MainScreenTests : IDisposable
         Assert.Equal(GameBuildList.EntrySceneName, Active);
         Assert.Equal(text, Screen.json!.text);
         Assert.Equal([code], _codes);
+        // Dark words on a light backing that holds them (light words on the peach background were hard to read).
+        Assert.True(Legibility.Luminance(Screen.json.color) < 0.3f);
+        var back = GameObject.Find("StatusBack")!.rectTransform!;
+        Assert.True(Legibility.Contains(back, Screen.json.rectTransform!));
 
         Screen.btn_PlayOffline!.onClick.Invoke();
         _world.Frames(1);

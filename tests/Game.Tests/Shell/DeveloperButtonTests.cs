@@ -91,6 +91,12 @@ public sealed class DeveloperButtonTests : IDisposable
             Assert.Equal(7.0, body.RootElement.GetProperty("stage_num").GetDouble());
             Assert.Equal("8", body.RootElement.GetProperty("uid").GetString());
         }
+        // Once changed, the device plays the stage set and fetches the numbers again.
+        WaitFor(game, () => _requests.Count >= 3 && game.Player.Stage_num == 7);
+        Assert.Equal(
+            ["/elimination/init/luck_draw", "/elimination/stages", "/elimination/withdraw_list"],
+            _requests.Select(r => r.Path).Order());
+        _requests.Clear();
 
         game.Host.Pointer.ClickUI(hud.btn_Clear!.gameObject.rectTransform!);
         var question = WaitForQuestion(game);
@@ -103,6 +109,8 @@ public sealed class DeveloperButtonTests : IDisposable
             ["/elimination/init/luck_draw", "/elimination/stages", "/elimination/withdraw_list"],
             paths.Skip(1).Order());
         WaitFor(game, () => game.Player.Lv == 1 && game.Player.NextStage == 5);
+        // The device starts over on stage 1, as the server has it.
+        Assert.Equal(1, game.Player.Stage_num);
         Assert.Equal("1/5", hud.RedLevel!.text);
     }
 

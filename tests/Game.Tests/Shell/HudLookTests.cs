@@ -1,5 +1,8 @@
 using Cubeclear.Engine;
+using Cubeclear.Game.Board;
+using Cubeclear.Game.Progression;
 using Cubeclear.Game.Scenes;
+using Cubeclear.Game.Shell;
 using Cubeclear.Game.Tests.Support;
 
 namespace Cubeclear.Game.Tests.Shell;
@@ -7,6 +10,58 @@ namespace Cubeclear.Game.Tests.Shell;
 /// <summary>What the HUD looks like on a drawn frame: which layer covers which, and what touches what.</summary>
 public class HudLookTests
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_stage_tip_lies_between_the_board_and_the_bars_below_it(bool developer)
+    {
+        DeveloperMode.Enabled = developer;
+        try
+        {
+            using var game = GameSession.Landed();
+            var tip = game.Hud.FirstTips!;
+            Assert.True(tip.activeInHierarchy, "the first stage shows its tip");
+            var rect = tip.rectTransform!;
+            var below = GameObject.Find(developer ? "DeveloperTools" : "BottomBar")!.rectTransform!;
+            Assert.True(Legibility.Apart(rect, below), "the tip lies on the bar below the board");
+            // The board's backing ends above it.
+            float boardBottom = GameSceneBuilder.BoardCentre.Y - GameSceneBuilder.BackdropSide / 2f;
+            Assert.True(Legibility.WorldRect(rect).Max.Y <= boardBottom + 0.001f, "the tip lies on the board");
+        }
+        finally
+        {
+            DeveloperMode.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void The_keyboards_board_frame_has_a_dark_band_that_follows_it()
+    {
+        using var game = GameSession.Landed(Groups.Yellow(30));
+        var cursor = GameObject.Find("BoardCursor")!.GetComponent<BoardCursor>()!;
+        Assert.False(cursor.Outline!.enabled);
+        game.Host.Step(3);
+        game.Host.Keyboard.Press(KeyCode.UpArrow);
+        game.Host.Keyboard.Press(KeyCode.RightArrow);
+        game.Host.Step();
+        Assert.True(cursor.Frame!.enabled && cursor.Outline.enabled);
+        Assert.Equal(cursor.Frame.transform.position, cursor.Outline.transform.position);
+        Assert.True(cursor.Outline.size!.Value.X > cursor.Frame.size!.Value.X);
+        Assert.True(cursor.Outline.sortingOrder < cursor.Frame.sortingOrder);
+        Assert.True(Legibility.Luminance(cursor.Outline.color) < 0.15f, "on yellow the white frame needs a dark band");
+    }
+
+    [Fact]
+    public void The_light_grey_claim_button_carries_dark_words()
+    {
+        using var game = GameSession.Landed();
+        GameManger.Instance.LoadPanel(LoadPanelType.Task);
+        var claim = GameManger.Instance.LoadPanelDit[LoadPanelType.Task].GetComponent<TaskPanel>()!.taskRedGetPanel!;
+        var caption = claim.btn_Go!.GetComponentInChildren<Text>(true)!;
+        Assert.Equal("直接领取", caption.text);
+        Assert.True(Legibility.Luminance(caption.color) < 0.3f);
+    }
+
     [Fact]
     public void The_praise_badge_covers_the_score_stars_and_their_points_alike()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeclear.Engine;
+using Cubeclear.Game.Progression;
 using Cubeclear.Game.Shell;
 using Cubeclear.Game.Tests.Support;
 
@@ -31,6 +32,8 @@ public class HudTests
     {
         using var game = GameSession.Landed();
         var player = game.Player;
+        // The server's draw numbers came: the game is online.
+        player.InitLevel(JsonValue.Parse("""{"data":{"sure_luck_draw":7,"next_stage":5,"state":false,"stage_num":5}}"""));
         player.Reward = 0.3;
         player.NextDraw_Moneny = 1;
         player.Gloden = 2500;
@@ -51,23 +54,28 @@ public class HudTests
         Assert.Contains(">10.75元<", game.Hud.Txt_Draw.text);
     }
 
-    public static TheoryData<int, int, int, string, float, bool, bool> RedPacketProgress => new()
+    public static TheoryData<int, int, int, bool, string, float, bool> RedPacketProgress => new()
     {
-        // stage, NextStage, NextStage_num → label, slider, goal reached (ready child, LevelTips2), pulsing
-        { 4, 6, 6, "4/6", 4f / 6f, false, false },
-        { 6, 6, 6, "6/6", 1f, true, true },
-        { 7, 9, 7, "7/7", 1f, true, true },
+        // stage, next_stage, stage_num, state → label, slider, goal reached (ready child, LevelTips2, pulsing)
+        { 4, 6, 6, false, "4/6", 4f / 6f, false },
+        { 6, 6, 6, true, "6/6", 1f, true },
+        { 7, 9, 7, true, "7/7", 1f, true },
+        // The device's stage ahead of the server's: the counter never passes its goal, and it is full
+        // only while a draw is open.
+        { 6, 5, 5, false, "4/5", 0.8f, false },
+        { 10, 5, 5, true, "5/5", 1f, true },
+        // Before the draw numbers: nothing shows as ready.
+        { 1, 0, 0, false, "1/0", 0f, false },
     };
 
     [Theory]
     [MemberData(nameof(RedPacketProgress))]
     public void The_red_packet_progress_follows_the_stage_and_the_draw_goal(
-        int stage, int nextStage, int nextStageNum, string label, float ratio, bool reached, bool pulsing)
+        int stage, int nextStage, int nextStageNum, bool open, string label, float ratio, bool reached)
     {
         using var game = GameSession.Landed(stage: stage);
-        bool ready = nextStageNum != nextStage;
         game.Player.InitLevel(JsonValue.Parse(
-            $"{{\"data\":{{\"sure_luck_draw\":0,\"next_stage\":{nextStage},\"state\":{(ready ? "true" : "false")},\"stage_num\":{nextStageNum}}}}}"));
+            $"{{\"data\":{{\"sure_luck_draw\":0,\"next_stage\":{nextStage},\"state\":{(open ? "true" : "false")},\"stage_num\":{nextStageNum}}}}}"));
         var hud = game.Hud;
         game.Host.Step();
         Assert.Equal(label, hud.RedLevel!.text);
@@ -75,7 +83,7 @@ public class HudTests
         Assert.Equal(reached, hud.btn_Red!.transform.GetChild(0).gameObject.activeSelf);
         Assert.Equal(reached, hud.LevelTips2!.activeSelf);
         Assert.Equal(!reached, hud.LevelTips1!.activeSelf);
-        Assert.Equal(pulsing, hud.btn_Red.GetComponent<Animation>()!.isPlaying);
+        Assert.Equal(reached, hud.btn_Red.GetComponent<Animation>()!.isPlaying);
 
         // The drawn fill covers that share of the bar, from its left end.
         var bar = hud.slider.gameObject.rectTransform!;
@@ -86,19 +94,29 @@ public class HudTests
     }
 
     [Fact]
-    public void Offline_the_red_packet_row_says_so_and_shows_no_packet_as_ready()
+    public void Offline_the_hud_shows_no_reward_number_no_packet_as_ready_and_no_floating_packet()
     {
-        // No sign-in: the draw numbers never come, so nothing may look claimable.
+        // No sign-in: the server's numbers never come, so nothing may look claimable or earned.
         using var game = GameSession.Landed();
         var hud = game.Hud;
         game.Host.Step();
         Assert.True(game.Player.IsOffline);
         Assert.Equal(UITool.OfflineText, hud.RedLevel!.text);
+        Assert.Equal((UITool.UnknownNumber, UITool.UnknownNumber, UITool.UnknownNumber),
+            (hud.Txt_Moneny!.text, hud.Txt_Golden!.text, hud.Txt_LevelCount!.text));
+        Assert.Contains(UITool.RewardsNeedServerText, hud.Txt_Draw!.text);
+        Assert.DoesNotContain("0元", hud.Txt_Draw.text);
         Assert.Equal(0f, hud.slider!.value);
         Assert.False(hud.btn_Red!.transform.GetChild(0).gameObject.activeSelf);
         Assert.False(hud.LevelTips2!.activeSelf);
         Assert.True(hud.LevelTips1!.activeSelf);
         Assert.False(hud.btn_Red.GetComponent<Animation>()!.isPlaying);
+
+        // Far past the floating packet's 10 s: it never shows up.
+        var packet = GameManger.Instance.redMove!;
+        game.Host.Step(3 * CostomsRedMove.AppearAfter);
+        Assert.True(packet.bFirstMove);
+        Assert.Equal(Vector3.Zero, packet.transform.localScale);
     }
 
     [Theory]

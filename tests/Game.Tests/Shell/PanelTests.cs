@@ -102,8 +102,8 @@ public class PanelTests
     {
         using var game = Open();
         var manager = GameManger.Instance;
-        manager.LoadPanel(LoadPanelType.GoldRecordPanel);
-        Assert.False(manager.LoadPanelDit.ContainsKey(LoadPanelType.GoldRecordPanel));
+        manager.LoadPanel(LoadPanelType.None);
+        Assert.False(manager.LoadPanelDit.ContainsKey(LoadPanelType.None));
         Assert.Equal(new View(true, false, 100), Look(game));
         // Closing a type never opened only resets the canvas order.
         manager.ShutPanel(LoadPanelType.Task);
