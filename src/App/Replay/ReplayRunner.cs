@@ -15,7 +15,7 @@ public sealed class ReplayRunner : IDisposable
     // Generous bounds: a stage of the longest possible play is far below these many frames.
     private const int MaxWaitFrames = 60 * 120;
 
-    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(EngineHost.DefaultFrame);
+    private static readonly TimeSpan ReplyLimit = TimeSpan.FromSeconds(30);
 
     private readonly ReplayWriter _writer;
     private readonly EngineHost _host;
@@ -43,7 +43,17 @@ public sealed class ReplayRunner : IDisposable
         // The board runner plays; the start-of-game notice counts as agreed to.
         StoredSettings.SetInt(PlayerManger.TcpKey, 1);
         GameBuildList.Register();
-        if (online) _rewards = new RewardWatch(_writer);
+        if (online)
+        {
+            var rewards = _rewards = new RewardWatch(_writer);
+            // Every reply is in before the next frame: the game meets each on the same frame every run,
+            // so an online replay prints the same lines each time, however fast the server answers.
+            _host.BeforeFrame = () =>
+            {
+                rewards.AfterFrame();
+                WaitForReplies();
+            };
+        }
         _host.LoadScene(GameBuildList.GameSceneName);
         _board = CubeManger.Instance;
         if (script.Grid != null) _board.PresetLayout = script.Grid;
@@ -87,7 +97,9 @@ public sealed class ReplayRunner : IDisposable
             if (!CubeManger.IsEmpty(cube)) cubes++;
         int objects = EngineObject.FindObjectsOfType<GameCubeCollect>(includeInactive: true).Count(c => c.IsAlive());
         _writer.End(cubes, objects);
-        if (_rewards != null) RunUntil(() => _rewards.InFlight == 0, "the last replies");
+        if (_rewards == null) return;
+        RunUntil(() => _rewards.InFlight == 0, "the last replies");
+        _rewards.AfterFrame();
     }
 
     // Online: the stage reached offers its red packet; claims alternate plain and doubled.
@@ -367,19 +379,6 @@ public sealed class ReplayRunner : IDisposable
 
     private void RunUntil(Func<bool> condition, string what)
     {
-        if (_rewards != null)
-        {
-            // Online, real time passes while a request is in flight: the game's clock runs far ahead
-            // of the wall clock, and its time limits would run out before a reply could arrive.
-            for (int frame = 0; !condition(); frame++)
-            {
-                if (frame >= MaxWaitFrames) throw new InvalidOperationException($"gave up waiting for {what}");
-                if (_rewards.InFlight > 0) WebRequestOperation.WaitForAnyOutcome(FrameTime);
-                _host.Frame();
-                _rewards.AfterFrame();
-            }
-            return;
-        }
         try
         {
             _host.RunUntil(condition, MaxWaitFrames);
@@ -388,6 +387,12 @@ public sealed class ReplayRunner : IDisposable
         {
             throw new InvalidOperationException($"gave up waiting for {what}", e);
         }
+    }
+
+    private void WaitForReplies()
+    {
+        if (!WebRequestOperation.WaitForAllOutcomes(_host.World.Clock, ReplyLimit))
+            throw new InvalidOperationException($"gave up waiting for the server: no reply within {ReplyLimit.TotalSeconds:0} s");
     }
 
     public void Dispose()

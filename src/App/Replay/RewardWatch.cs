@@ -14,6 +14,8 @@ public sealed class RewardWatch : IDisposable
 {
     private readonly ReplayWriter _writer;
     private readonly HashSet<int> _inFlight = new();
+    // Replies come back in whatever order the network gives; their lines go out in the order sent.
+    private readonly SortedDictionary<int, (string Path, long Status, string Reply)> _ended = new();
     private CubeManger? _board;
     private GameManger? _panels;
     private PlayerManger? _player;
@@ -71,8 +73,14 @@ public sealed class RewardWatch : IDisposable
     private void OnEnded(int number, string path, long status, string reply)
     {
         if (!_inFlight.Remove(number)) return;
-        _writer.Request(path, status);
-        if (status == 200) Claim(path, reply);
+        _ended.Add(number, (path, status, reply));
+        int firstInFlight = _inFlight.Count == 0 ? int.MaxValue : _inFlight.Min();
+        while (_ended.Count > 0 && _ended.First() is var (first, ended) && first < firstInFlight)
+        {
+            _ended.Remove(first);
+            _writer.Request(ended.Path, ended.Status);
+            if (ended.Status == 200) Claim(ended.Path, ended.Reply);
+        }
     }
 
     // Only the player state's own refresh counts: the panels' requests to the same paths do not.

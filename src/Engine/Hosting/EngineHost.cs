@@ -78,9 +78,13 @@ public sealed class EngineHost : IDisposable
         finally { World.EndDefer(); }
     }
 
+    /// <summary>Runs before every frame the host steps (a tool that must let the outside world catch up).</summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>Runs exactly one frame of <paramref name="dt"/> seconds.</summary>
     public void Frame(double dt = DefaultFrame)
     {
+        BeforeFrame?.Invoke();
         _manualClock?.Advance(dt);
         World.RunFrame(dt);
     }

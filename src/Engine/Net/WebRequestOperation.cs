@@ -25,6 +25,7 @@ public sealed class WebRequestOperation : CustomYieldInstruction
         _clock = clock;
         _cancel = cancel;
         _deadline = timeoutSeconds > 0 ? clock.RealtimeSinceStartup + timeoutSeconds : double.PositiveInfinity;
+        lock (Unfinished) Unfinished.Add(this);
     }
 
     public string Method { get; }
@@ -45,6 +46,7 @@ public sealed class WebRequestOperation : CustomYieldInstruction
                 {
                     _result = WebRequestResult.Timeout;
                     _error = TimeoutText;
+                    Finished();
                     CancelTransfer();
                 }
                 return _result;
@@ -104,14 +106,37 @@ public sealed class WebRequestOperation : CustomYieldInstruction
             _error = errorText;
             _result = outcome;
         }
+        Finished();
         AnyCompleted.Set();
     }
 
+    private void Finished()
+    {
+        lock (Unfinished) Unfinished.Remove(this);
+    }
+
     private static readonly AutoResetEvent AnyCompleted = new(false);
+    private static readonly HashSet<WebRequestOperation> Unfinished = new();
 
     /// <summary>
-    /// Blocks until some request of the process gets its outcome, or the time is up. For tools that
-    /// step a game faster than real time and must let a reply arrive (a replay against a server).
+    /// Blocks until every request timed on <paramref name="clock"/> has its outcome; false when
+    /// <paramref name="timeout"/> passed first. A tool that steps a game by fixed frames calls it before
+    /// each frame, so a reply lands on the same frame every run however fast the server answers.
     /// </summary>
-    public static bool WaitForAnyOutcome(TimeSpan timeout) => AnyCompleted.WaitOne(timeout);
+    public static bool WaitForAllOutcomes(IClock clock, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (AnyUnfinished(clock))
+        {
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero) return false;
+            AnyCompleted.WaitOne(left);
+        }
+        return true;
+    }
+
+    private static bool AnyUnfinished(IClock clock)
+    {
+        lock (Unfinished) return Unfinished.Any(operation => ReferenceEquals(operation._clock, clock));
+    }
 }
