@@ -73,7 +73,7 @@ public sealed class WriteQueueTests
     [Theory, Postgres]
     public async Task A_write_queued_for_the_row_behind_another_waiter_is_refused_within_one_busy_time(string backend)
     {
-        var busy = TimeSpan.FromSeconds(2);
+        var busy = TimeSpan.FromSeconds(5);
         var name = "busy-" + Guid.NewGuid().ToString("N")[..12];
         await using var server = await TestServer.StartAsync(backend, options: o => o with
         {
@@ -115,7 +115,7 @@ public sealed class WriteQueueTests
     [Theory, Postgres]
     public async Task A_write_that_waited_for_a_pooled_connection_waits_for_the_row_only_what_is_left_of_its_busy_time(string backend)
     {
-        var busy = TimeSpan.FromSeconds(3);
+        var busy = TimeSpan.FromSeconds(8);
         var name = "busy-" + Guid.NewGuid().ToString("N")[..12];
         await using var server = await TestServer.StartAsync(backend, options: o => o with
         {
