@@ -56,49 +56,35 @@ public static class DemoScene
         var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
         var root = canvas.transform;
 
-        var caption = Rect("Caption", root, new Vector2(0, 240), new Vector2(680, 80)).AddComponent<Text>();
-        caption.text = Caption;
-        caption.fontSize = 48;
-        caption.color = Color.white;
+        var caption = Ui.Label("Caption", root, Caption, 48, Color.white, Ui.Center, new Vector2(0, 240), new Vector2(680, 80));
         report.caption = caption;
 
-        var sliderObject = Rect("Slider", root, new Vector2(0, 140), new Vector2(520, 40));
-        Sliced(sliderObject, "Slider/Track");
-        var fill = Rect("Fill", sliderObject.transform, Vector2.Zero, Vector2.Zero);
-        fill.rectTransform!.anchorMin = Vector2.Zero;
-        fill.rectTransform.anchorMax = new Vector2(0.5f, 1f);
-        Sliced(fill, "Slider/Fill");
-        var handle = Rect("Handle", sliderObject.transform, Vector2.Zero, new Vector2(56, 56));
-        handle.AddComponent<Image>().sprite = Resources.Load<Sprite>("Slider/Handle");
+        var sliderObject = Ui.Rect("Slider", root, Ui.Center, new Vector2(0, 140), new Vector2(520, 40));
+        Ui.Image(sliderObject, "Slider/Track", Color.white, sliced: true);
+        var fill = Ui.Span("Fill", sliderObject.transform, Vector2.Zero, new Vector2(0.5f, 1f));
+        Ui.Image(fill, "Slider/Fill", Color.white, sliced: true);
+        var handle = Ui.Rect("Handle", sliderObject.transform, Ui.Center, Vector2.Zero, new Vector2(56, 56));
+        Ui.Image(handle, "Slider/Handle", Color.white, raycast: true);
         var slider = sliderObject.AddComponent<Slider>();
         slider.fillRect = fill.rectTransform;
         slider.handleRect = handle.rectTransform;
         slider.value = 0.6f;
 
-        var buttonObject = Rect("Button", root, new Vector2(0, 20), new Vector2(320, 110));
-        var buttonImage = Sliced(buttonObject, "Button/Yellow");
-        buttonImage.raycastTarget = true;
-        var button = buttonObject.AddComponent<Button>();
-        button.targetGraphic = buttonImage;
+        var button = Ui.Button("Button", root, "Button/Yellow", "", Ui.Center, new Vector2(0, 20), new Vector2(320, 110));
         button.highlightedColor = new Color(1.12f, 1.12f, 1.12f);
         button.pressedColor = new Color(0.85f, 0.85f, 0.85f);
-        var label = Rect("Label", buttonObject.transform, Vector2.Zero, new Vector2(320, 110)).AddComponent<Text>();
-        label.text = "领取";
-        label.fontSize = 44;
-        label.bold = true;
-        label.outlineColor = new Color(0.48f, 0.26f, 0.15f, 0.6f);
+        Ui.Label("Label", button.transform, "领取", 44, Color.white, Ui.Center, Vector2.Zero, new Vector2(320, 110), bold: true)
+            .outlineColor = new Color(0.48f, 0.26f, 0.15f, 0.6f);
         button.onClick.AddListener(report.ButtonClicked);
-        report.button = buttonObject.rectTransform;
+        report.button = button.gameObject.rectTransform;
 
         // An opaque strip of the background's colour behind the toggle and the field: what changes
         // there is drawn from it on, as a game screen's parts are from its backdrop.
-        Rect("Strip", root, new Vector2(0, -110), new Vector2(700, 120)).AddComponent<Image>().color = camera.backgroundColor;
+        Ui.Image(Ui.Rect("Strip", root, Ui.Center, new Vector2(0, -110), new Vector2(700, 120)), null, camera.backgroundColor, raycast: true);
 
-        var toggleObject = Rect("Toggle", root, new Vector2(-200, -110), new Vector2(120, 64));
-        var toggleImage = toggleObject.AddComponent<Image>();
-        toggleImage.sprite = Resources.Load<Sprite>("Toggle/Off");
-        var check = Rect("On", toggleObject.transform, Vector2.Zero, new Vector2(120, 64)).AddComponent<Image>();
-        check.sprite = Resources.Load<Sprite>("Toggle/On");
+        var toggleObject = Ui.Rect("Toggle", root, Ui.Center, new Vector2(-200, -110), new Vector2(120, 64));
+        var toggleImage = Ui.Image(toggleObject, "Toggle/Off", Color.white, raycast: true);
+        var check = Ui.Image(Ui.Rect("On", toggleObject.transform, Ui.Center, Vector2.Zero, new Vector2(120, 64)), "Toggle/On", Color.white, raycast: true);
         var toggle = toggleObject.AddComponent<Toggle>();
         toggle.targetGraphic = toggleImage;
         toggle.graphic = check.gameObject;
@@ -106,17 +92,12 @@ public static class DemoScene
         toggle.onValueChanged.AddListener(report.Toggled);
         report.toggle = toggleObject.rectTransform;
 
-        var fieldObject = Rect("Field", root, new Vector2(90, -110), new Vector2(400, 72));
-        Sliced(fieldObject, "Input/Field").raycastTarget = true;
-        var fieldText = Rect("Text", fieldObject.transform, new Vector2(0, 0), new Vector2(360, 60)).AddComponent<Text>();
-        fieldText.fontSize = 32;
-        fieldText.alignment = TextAnchor.MiddleLeft;
-        fieldText.color = Color.FromHex("#7A4327");
-        var placeholder = Rect("Placeholder", fieldObject.transform, Vector2.Zero, new Vector2(360, 60)).AddComponent<Text>();
-        placeholder.text = "输入名字";
-        placeholder.fontSize = 32;
-        placeholder.alignment = TextAnchor.MiddleLeft;
-        placeholder.color = new Color(0.48f, 0.26f, 0.15f, 0.45f);
+        var fieldObject = Ui.Rect("Field", root, Ui.Center, new Vector2(90, -110), new Vector2(400, 72));
+        Ui.Image(fieldObject, "Input/Field", Color.white, raycast: true, sliced: true);
+        var fieldText = Ui.Label("Text", fieldObject.transform, "", 32, Color.FromHex("#7A4327"), Ui.Center, Vector2.Zero,
+            new Vector2(360, 60), TextAnchor.MiddleLeft);
+        var placeholder = Ui.Label("Placeholder", fieldObject.transform, "输入名字", 32, new Color(0.48f, 0.26f, 0.15f, 0.45f), Ui.Center,
+            Vector2.Zero, new Vector2(360, 60), TextAnchor.MiddleLeft);
         var field = fieldObject.AddComponent<InputField>();
         field.textComponent = fieldText;
         field.placeholder = placeholder;
@@ -124,51 +105,25 @@ public static class DemoScene
         field.onValueChanged.AddListener(report.FieldChanged);
         report.field = fieldObject.rectTransform;
 
-        var view = Rect("List", root, new Vector2(-110, -330), new Vector2(420, 300));
-        Sliced(view, "Panel/Inset").raycastTarget = true;
-        var content = Rect("Content", view.transform, Vector2.Zero, new Vector2(400, 8 * 76));
-        var contentRect = content.rectTransform!;
-        contentRect.anchorMin = new Vector2(0.5f, 1f);
-        contentRect.anchorMax = new Vector2(0.5f, 1f);
-        contentRect.pivot = new Vector2(0.5f, 1f);
+        var view = Ui.Rect("List", root, Ui.Center, new Vector2(-110, -330), new Vector2(420, 300));
+        Ui.Image(view, "Panel/Inset", Color.white, raycast: true, sliced: true);
+        var contentRect = Ui.Rect("Content", view.transform, Ui.Top, Vector2.Zero, new Vector2(400, 8 * 76), pivot: Ui.Top).rectTransform!;
         for (var i = 0; i < 8; i++)
         {
-            var row = Rect("Row" + i, content.transform, new Vector2(0, -i * 76 - 40), new Vector2(380, 68));
-            row.rectTransform!.anchorMin = row.rectTransform.anchorMax = new Vector2(0.5f, 1f);
-            Sliced(row, "Panel/Row");
-            var rowText = Rect("Text", row.transform, Vector2.Zero, new Vector2(360, 60)).AddComponent<Text>();
-            rowText.text = $"列表第 <color=#F06A1C>{i + 1}</color> 行";
-            rowText.fontSize = 30;
-            rowText.color = Color.FromHex("#7A4327");
+            var row = Ui.Rect("Row" + i, contentRect, Ui.Top, new Vector2(0, -i * 76 - 40), new Vector2(380, 68));
+            Ui.Image(row, "Panel/Row", Color.white, sliced: true);
+            Ui.Label("Text", row.transform, $"列表第 <color=#F06A1C>{i + 1}</color> 行", 30, Color.FromHex("#7A4327"), Ui.Center, Vector2.Zero,
+                new Vector2(360, 60));
         }
         var scroll = view.AddComponent<ScrollRect>();
         scroll.content = contentRect;
         scroll.onValueChanged.AddListener(report.ListScrolled);
         report.list = view.rectTransform;
 
-        var pie = Rect("Radial", root, new Vector2(230, -330), new Vector2(180, 180)).AddComponent<Image>();
-        pie.sprite = Resources.Load<Sprite>("Gold/Coin");
+        var pie = Ui.Image(Ui.Rect("Radial", root, Ui.Center, new Vector2(230, -330), new Vector2(180, 180)), "Gold/Coin", Color.white, raycast: true);
         pie.type = Image.ImageType.Filled;
         pie.fillMethod = Image.FillMethod.Radial360;
         pie.fillAmount = 0.7f;
         report.radial = pie;
-    }
-
-    private static GameObject Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        go.rectTransform!.anchoredPosition = position;
-        go.rectTransform.sizeDelta = size;
-        return go;
-    }
-
-    private static Image Sliced(GameObject go, string sprite)
-    {
-        var image = go.AddComponent<Image>();
-        image.sprite = Resources.Load<Sprite>(sprite);
-        image.type = Image.ImageType.Sliced;
-        image.raycastTarget = false;
-        return image;
     }
 }

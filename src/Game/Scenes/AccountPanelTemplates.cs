@@ -49,7 +49,7 @@ internal static class AccountPanelTemplates
             Ui.Image("Avatar", t, "Icon/Player", Ui.Top, new Vector2(-200f, -190f), new Vector2(110f, 110f));
             Ui.Label("LevelLabel", t, "等级 Lv", 30, GameArt.Ink, Ui.Top, new Vector2(-20f, -160f), new Vector2(140f, 44f), TextAnchor.MiddleRight, bold: true);
             panel.Txt_Level = Ui.Label("Txt_Level", t, "0", 36, GameArt.Red, Ui.Top, new Vector2(100f, -160f), new Vector2(100f, 50f), TextAnchor.MiddleLeft, bold: true);
-            panel.slider = Ui.ProgressBar("slider", t, Ui.Top, new Vector2(70f, -220f), new Vector2(320f, 32f), GameArt.SliderFill, 1f);
+            panel.slider = GameUi.ProgressBar("slider", t, Ui.Top, new Vector2(70f, -220f), new Vector2(320f, 32f), GameArt.SliderFill, 1f);
 
             panel.Toggle_Music = Switch(t, "Music", "Icon/Music", "音乐", -330f);
             panel.Toggle_Audio = Switch(t, "Audio", "Icon/Sound", "音效", -450f);

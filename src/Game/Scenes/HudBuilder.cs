@@ -92,7 +92,7 @@ internal static class HudBuilder
         tool.TargetScore = Ui.Label("TargetScore", t, "1500", 36, GameArt.Gold, Ui.Top, new Vector2(250f, -142f), new Vector2(180f, 56f), bold: true);
 
         // Row 3: red-packet progress and its button.
-        var slider = Ui.ProgressBar("slider", t, Ui.Top, new Vector2(-50f, -212f), new Vector2(440f, 34f), GameArt.SliderFillRed, 1f);
+        var slider = GameUi.ProgressBar("slider", t, Ui.Top, new Vector2(-50f, -212f), new Vector2(440f, 34f), GameArt.SliderFillRed, 1f);
         tool.slider = slider;
         tool.RedLevel = Ui.Label("RedLevel", slider.transform, "1/0", 24, Color.white, Ui.Center, Vector2.Zero, new Vector2(440f, 34f), bold: true);
         tool.LevelTips1 = Ui.Label("LevelTips1", t, "通关指定关卡可领取红包", 22, GameArt.Cream, Ui.Top, new Vector2(-50f, -250f), new Vector2(440f, 32f)).gameObject;

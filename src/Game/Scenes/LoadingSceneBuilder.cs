@@ -25,7 +25,7 @@ public static class LoadingSceneBuilder
         title.outlineColor = GameArt.Hex("#8A3A00");
         Ui.Label("Subtitle", root, "点一点，消一消", 34, GameArt.Cream, Ui.Center, new Vector2(0f, 10f), new Vector2(640f, 60f));
 
-        var slider = Ui.ProgressBar("slider", root, Ui.Bottom, new Vector2(0f, 260f), new Vector2(560f, 40f), GameArt.SliderFill, 100f);
+        var slider = GameUi.ProgressBar("slider", root, Ui.Bottom, new Vector2(0f, 260f), new Vector2(560f, 40f), GameArt.SliderFill, 100f);
         slider.wholeNumbers = true;
         var text = Ui.Label("text", root, "0%", 32, Color.white, Ui.Bottom, new Vector2(0f, 320f), new Vector2(300f, 50f), bold: true);
         Ui.Label("Hint", root, "正在加载游戏…", 26, GameArt.Cream, Ui.Bottom, new Vector2(0f, 200f), new Vector2(500f, 40f));

@@ -41,7 +41,7 @@ internal static class TaskPanelTemplate
             panel.Txt_Level = Ui.Label("Txt_Level", tips1.transform, "0", 32, GameArt.Red, Ui.Center, new Vector2(-16f, 0f), new Vector2(60f, 44f), bold: true);
             panel.LevelTips2 = Ui.Label("LevelTips2", s, "抽奖机会已就绪！", 28, GameArt.Red, Ui.TopLeft, new Vector2(160f, -38f), new Vector2(300f, 44f), bold: true).gameObject;
             panel.LevelTips2.SetActive(false);
-            panel.slider = Ui.ProgressBar("slider", s, Ui.TopLeft, new Vector2(190f, -100f), new Vector2(340f, 30f), GameArt.SliderFillGreen, 1f);
+            panel.slider = GameUi.ProgressBar("slider", s, Ui.TopLeft, new Vector2(190f, -100f), new Vector2(340f, 30f), GameArt.SliderFillGreen, 1f);
             var go = PanelFrame.PictureButton("btn_Get", s, TaskPanel.NotReadySprite, Ui.Right, new Vector2(-110f, 0f), new Vector2(190f, 76f));
             panel.btn_Get = go.gameObject;
             panel.WithDraw = go;
@@ -74,7 +74,7 @@ internal static class TaskPanelTemplate
             item.NumberTail = tail;
             Ui.Label("Ask2", tail, "关", 24, GameArt.Ink, Ui.Left, new Vector2(18f, 0f), new Vector2(32f, 36f), TextAnchor.MiddleLeft);
             item.Txt_Moneny = Ui.Label("Txt_Moneny", tail, "0元", 28, GameArt.Red, Ui.Left, new Vector2(110f, 0f), new Vector2(130f, 36f), TextAnchor.MiddleLeft, bold: true);
-            item.slider = Ui.ProgressBar("slider", t, Ui.Left, new Vector2(250f, -22f), new Vector2(200f, 24f), GameArt.SliderFillGreen, 1f);
+            item.slider = GameUi.ProgressBar("slider", t, Ui.Left, new Vector2(250f, -22f), new Vector2(200f, 24f), GameArt.SliderFillGreen, 1f);
             item.Level = Ui.Label("Level", t, "0/0", 22, GameArt.Ink, Ui.Left, new Vector2(395f, -22f), new Vector2(90f, 30f), bold: true);
             item.btn_Get = PanelFrame.PictureButton("btn_Get", t, TaskPanel.NotReadySprite, Ui.Right, new Vector2(-100f, 0f), new Vector2(170f, 68f));
             return root;

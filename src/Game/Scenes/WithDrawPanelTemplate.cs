@@ -76,7 +76,7 @@ internal static class WithDrawPanelTemplate
         panel.LevelTips1 = Ui.Label("LevelTips1", s, "继续闯关，即可获得抽奖机会", 22, GameArt.Ink, Ui.Left, new Vector2(330f, 30f), new Vector2(250f, 40f)).gameObject;
         panel.LevelTips2 = Ui.Label("LevelTips2", s, "抽奖机会已就绪！", 26, GameArt.Red, Ui.Left, new Vector2(330f, 30f), new Vector2(250f, 40f), bold: true).gameObject;
         panel.LevelTips2.SetActive(false);
-        panel.slider = Ui.ProgressBar("slider", s, Ui.Left, new Vector2(330f, -30f), new Vector2(240f, 30f), GameArt.SliderFill, 1f);
+        panel.slider = GameUi.ProgressBar("slider", s, Ui.Left, new Vector2(330f, -30f), new Vector2(240f, 30f), GameArt.SliderFill, 1f);
         panel.btnGet = PanelFrame.PictureButton("btnGet", s, TaskPanel.NotReadySprite, Ui.Right, new Vector2(-95f, 0f), new Vector2(160f, 64f));
     }
 
@@ -88,7 +88,7 @@ internal static class WithDrawPanelTemplate
         var t = box.transform;
         var tips = Ui.Label("Txt_Tips", t, "", 30, GameArt.Ink, Ui.Top, new Vector2(0f, -36f), new Vector2(600f, 44f), bold: true);
         var pross = Ui.Label("Txt_Pross", t, "", 28, GameArt.Ink, Ui.Top, new Vector2(0f, -88f), new Vector2(600f, 40f));
-        var bar = Ui.ProgressBar("slider", t, Ui.Top, new Vector2(0f, -132f), new Vector2(540f, 32f), GameArt.SliderFillRed, 1f);
+        var bar = GameUi.ProgressBar("slider", t, Ui.Top, new Vector2(0f, -132f), new Vector2(540f, 32f), GameArt.SliderFillRed, 1f);
         var draw = Ui.Label("Txt_Draw", t, "", 26, GameArt.Ink, Ui.Top, new Vector2(0f, -188f), new Vector2(600f, 40f));
         var now = Ui.Label("Txt_NowMoneny", t, "", 26, GameArt.Ink, Ui.Top, new Vector2(0f, -236f), new Vector2(600f, 40f));
         Ui.Label("Note", t, "余额以服务器记录为准", 22, PanelFrame.Muted, Ui.Top, new Vector2(0f, -288f), new Vector2(600f, 34f));
@@ -130,7 +130,7 @@ internal static class WithDrawPanelTemplate
             Ui.Image("Icon", t, "Icon/Lottery", Ui.Left, new Vector2(64f, 0f), new Vector2(80f, 80f));
             item.Txt_Tips = Ui.Label("Txt_Tips", t, "", 26, GameArt.Ink, Ui.Left, new Vector2(300f, 30f), new Vector2(320f, 40f), TextAnchor.MiddleLeft, bold: true);
             item.Txt_Time = Ui.Label("Txt_Time", t, "", 26, GameArt.Red, Ui.Left, new Vector2(300f, -12f), new Vector2(320f, 36f), TextAnchor.MiddleLeft, bold: true);
-            item.slider = Ui.ProgressBar("slider", t, Ui.Left, new Vector2(270f, -48f), new Vector2(260f, 22f), GameArt.SliderFillGreen, 1f);
+            item.slider = GameUi.ProgressBar("slider", t, Ui.Left, new Vector2(270f, -48f), new Vector2(260f, 22f), GameArt.SliderFillGreen, 1f);
             item.btn_Draw = Ui.Button("btn_Draw", t, GameArt.ButtonYellow, "抽奖", Ui.Right, new Vector2(-90f, 0f), new Vector2(150f, 76f), 28);
             return root;
         });

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Cubeclear.Engine;
 using Cubeclear.NativeHost.Delivery;
-using Cubeclear.NativeHost.Dialogs;
 
 namespace Cubeclear.NativeHost.Ads;
 
@@ -99,9 +98,10 @@ internal sealed class AdOverlay : IAdView
             AdKind.Reward => (RewardBack, "激励视频", "看完视频即可获得奖励"),
             _ => (InterstitialBack, "插屏广告", "休息一下，精彩马上回来"),
         };
-        var view = Stretched($"Ad:{AdPlan.NameOf(ad.Kind)}:{ad.Id}", parent);
-        Fill(view, Shade, raycast: true);
-        var card = Pixel("Body", view.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, ad.Kind == AdKind.Interstitial ? new Vector2(0.8f, 0.6f) : Vector2.One);
+        var view = Ui.Stretched($"Ad:{AdPlan.NameOf(ad.Kind)}:{ad.Id}", parent);
+        Ui.Image(view, null, Shade, raycast: true);
+        var share = ad.Kind == AdKind.Interstitial ? new Vector2(0.8f, 0.6f) : Vector2.One;
+        var card = Ui.Span("Body", view.transform, Ui.Center - share / 2, Ui.Center + share / 2);
         Clickable(card, back, () => user.Click(ad));
         Label("Title", card.transform, title, 44, new Vector2(0, 0.62f), new Vector2(1, 0.8f));
         Label("Text", card.transform, body, 28, new Vector2(0, 0.45f), new Vector2(1, 0.6f));
@@ -123,15 +123,8 @@ internal sealed class AdOverlay : IAdView
         var y0 = Math.Clamp(ad.Rect.Y, 0, Screen.height);
         var x1 = Math.Clamp((long)ad.Rect.X + ad.Rect.W, 0, Screen.width);
         var y1 = Math.Clamp((long)ad.Rect.Y + ad.Rect.H, 0, Screen.height);
-        var view = new GameObject($"Ad:feed:{ad.Id}", typeof(RectTransform));
-        view.transform.SetParent(parent, false);
-        var rect = view.rectTransform!;
-        rect.anchorMin = new Vector2(0, 1);
-        rect.anchorMax = new Vector2(0, 1);
-        rect.pivot = new Vector2(0, 1);
-        rect.anchoredPosition = new Vector2(x0, -y0);
-        rect.sizeDelta = new Vector2(x1 - x0, y1 - y0);
-        var body = Stretched("Body", view.transform);
+        var view = Ui.Rect($"Ad:feed:{ad.Id}", parent, Ui.TopLeft, new Vector2(x0, -y0), new Vector2(x1 - x0, y1 - y0), pivot: Ui.TopLeft);
+        var body = Ui.Stretched("Body", view.transform);
         Clickable(body, FeedBack, () => user.Click(ad));
         Label("Title", body.transform, "信息流广告", 32, new Vector2(0, 0.5f), new Vector2(1, 0.85f));
         Label("Text", body.transform, "轻点了解更多", 24, new Vector2(0, 0.2f), new Vector2(1, 0.5f));
@@ -141,61 +134,12 @@ internal sealed class AdOverlay : IAdView
         return view;
     }
 
-    private static GameObject Stretched(string name, Transform parent) => HostUi.Stretched(name, parent);
+    private static GameObject Corner(string name, Transform parent, Vector2 size) =>
+        Ui.Rect(name, parent, Vector2.One, new Vector2(-12, -12), size, pivot: Vector2.One);
 
-    private static GameObject Pixel(string name, Transform parent, Vector2 centre, Vector2 offset, Vector2 share)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        var rect = go.rectTransform!;
-        rect.anchorMin = centre - share / 2;
-        rect.anchorMax = centre + share / 2;
-        rect.anchoredPosition = offset;
-        rect.sizeDelta = Vector2.Zero;
-        return go;
-    }
+    private static void Clickable(GameObject go, Color color, Action clicked) =>
+        Ui.Button(Ui.Image(go, null, color, raycast: true)).onClick.AddListener(() => clicked());
 
-    private static GameObject Corner(string name, Transform parent, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        var rect = go.rectTransform!;
-        rect.anchorMin = Vector2.One;
-        rect.anchorMax = Vector2.One;
-        rect.pivot = Vector2.One;
-        rect.anchoredPosition = new Vector2(-12, -12);
-        rect.sizeDelta = size;
-        return go;
-    }
-
-    private static void Fill(GameObject go, Color color, bool raycast)
-    {
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = raycast;
-    }
-
-    private static void Clickable(GameObject go, Color color, Action clicked)
-    {
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.onClick.AddListener(() => clicked());
-    }
-
-    private static void Label(string name, Transform parent, string content, int size, Vector2 min, Vector2 max)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        var rect = go.rectTransform!;
-        rect.anchorMin = min;
-        rect.anchorMax = max;
-        rect.sizeDelta = Vector2.Zero;
-        var text = go.AddComponent<Text>();
-        text.text = content;
-        text.fontSize = size;
-        text.color = Color.white;
-        text.bold = true;
-    }
+    private static void Label(string name, Transform parent, string content, int size, Vector2 min, Vector2 max) =>
+        Ui.Label(Ui.Span(name, parent, min, max), content, size, Color.white, bold: true);
 }

@@ -83,9 +83,9 @@ internal sealed class DialogOverlay : IHostDialogs
     public void RealName(Func<string, string, string?> submit, Action cancel) => Open("realName", panel =>
     {
         Frame(panel, "实名认证", "根据国家规定，游戏用户需完成实名认证。本机只保存认证结论，不保存姓名与证件号码。", 780, bodyTop: 200);
-        HostUi.Label("NameLabel", panel, "姓名", 30, HostUi.Ink, new Vector2(-200, 70), new Vector2(140, 80), TextAnchor.MiddleLeft);
+        Ui.Label("NameLabel", panel, "姓名", 30, HostUi.Ink, Ui.Center, new Vector2(-200, 70), new Vector2(140, 80), TextAnchor.MiddleLeft);
         var name = HostUi.Field("Name", panel, "请输入真实姓名", new Vector2(60, 70), new Vector2(380, 80), 30, InputField.ContentType.Standard);
-        HostUi.Label("NumberLabel", panel, "身份证号", 30, HostUi.Ink, new Vector2(-200, -40), new Vector2(140, 80), TextAnchor.MiddleLeft);
+        Ui.Label("NumberLabel", panel, "身份证号", 30, HostUi.Ink, Ui.Center, new Vector2(-200, -40), new Vector2(140, 80), TextAnchor.MiddleLeft);
         // Room beyond the 18 characters: a number typed too long is refused with the form's message
         // instead of being cut to a valid-looking one.
         var number = HostUi.Field("IdNumber", panel, "18位身份证号码", new Vector2(60, -40), new Vector2(380, 80), IdNumberLimit, InputField.ContentType.Alphanumeric);
@@ -148,7 +148,7 @@ internal sealed class DialogOverlay : IHostDialogs
         }
         var root = Root();
         root.SetActive(true);
-        _panel = HostUi.Rect("Dialog:" + next.Kind, root.transform, Vector2.Zero, new Vector2(620, 400));
+        _panel = Ui.Rect("Dialog:" + next.Kind, root.transform, Ui.Center, Vector2.Zero, new Vector2(620, 400));
         Showing = next.Kind;
         next.Build(_panel.transform);
     }
@@ -168,23 +168,23 @@ internal sealed class DialogOverlay : IHostDialogs
         _root = new GameObject(ObjectName, typeof(RectTransform));
         EngineObject.DontDestroyOnLoad(_root);
         _root.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        HostUi.Image(HostUi.Stretched("Backdrop", _root.transform), HostUi.DimSprite, Color.white, raycast: true, sliced: false);
+        Ui.Image(Ui.Stretched("Backdrop", _root.transform), HostUi.DimSprite, Color.white, raycast: true);
         return _root;
     }
 
     private static void Frame(Transform panel, string title, string body, float height, float bodyTop = 0)
     {
         panel.GetComponent<RectTransform>()!.sizeDelta = new Vector2(620, height);
-        HostUi.Image(panel.gameObject, HostUi.PanelSprite, Color.white, raycast: true, sliced: true);
-        HostUi.Label("Title", panel, title, 40, HostUi.Ink, new Vector2(0, height / 2 - 70), new Vector2(520, 70), bold: true);
+        Ui.Image(panel.gameObject, HostUi.PanelSprite, Color.white, raycast: true, sliced: true);
+        Ui.Label("Title", panel, title, 40, HostUi.Ink, Ui.Center, new Vector2(0, height / 2 - 70), new Vector2(520, 70), bold: true);
         var top = bodyTop > 0 ? bodyTop : height / 2 - 120;
         var bottom = -height / 2 + 140;
         var box = bodyTop > 0 ? 130 : top - bottom;
-        HostUi.Label("Body", panel, body, 28, HostUi.Ink, new Vector2(0, top - box / 2), new Vector2(520, box), TextAnchor.UpperLeft);
+        Ui.Label("Body", panel, body, 28, HostUi.Ink, Ui.Center, new Vector2(0, top - box / 2), new Vector2(520, box), TextAnchor.UpperLeft);
     }
 
     private static Text Message(Transform panel, Vector2 position) =>
-        HostUi.Label("Message", panel, "", 26, HostUi.Problem, position, new Vector2(520, 50));
+        Ui.Label("Message", panel, "", 26, HostUi.Problem, Ui.Center, position, new Vector2(520, 50));
 
     private void Buttons(Transform panel, float height, params (string Name, string Caption, Action Clicked)[] buttons) =>
         Buttons(panel, height, buttons.Select(b => (b.Name, b.Caption, (Func<bool>)(() =>
