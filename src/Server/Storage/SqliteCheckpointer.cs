@@ -45,6 +45,9 @@ internal sealed partial class SqliteCheckpointer : IAsyncDisposable
     /// <summary>How long a read must have held the log back before a line names it.</summary>
     private static readonly TimeSpan ReportAfter = TimeSpan.FromSeconds(1);
 
+    /// <summary>How long a read of this server's own process holds the log back before the log says so.</summary>
+    private static readonly TimeSpan OwnReadReportAfter = TimeSpan.FromSeconds(10);
+
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
     private readonly SemaphoreSlim _gate;
     private readonly string _walPath;
@@ -221,9 +224,12 @@ internal sealed partial class SqliteCheckpointer : IAsyncDisposable
         HeldBack = true;
         var held = Stopwatch.GetElapsedTime(_heldSince);
         if (_heldReported || held < ReportAfter) return;
+        var readers = WalReaders.OthersReading(_walPath[..^"-wal".Length] + "-shm");
+        // A read of this process lasts moments, longer only on a loaded machine: the line waits for an
+        // outside read to name, and tells of this process's own only once that has lasted.
+        if (readers.Count == 0 && OperatingSystem.IsLinux() && held < OwnReadReportAfter) return;
         _heldReported = true;
         _reportedSince = _heldSince;
-        var readers = WalReaders.OthersReading(_walPath[..^"-wal".Length] + "-shm");
         var who = readers.Count > 0 ? "process " + string.Join(", process ", readers)
             : OperatingSystem.IsLinux() ? $"this server's own process ({Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}; no other process holds a read of it)"
             : "a process that can be named on Linux only";
