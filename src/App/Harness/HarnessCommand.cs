@@ -33,7 +33,7 @@ public static class HarnessCommand
         foreach (var o in new Option[] { width, height, frames, screenshot, scene, start, headless, maxFrames, hostScript, adTracking, apiUrl }) command.Options.Add(o);
         command.SetAction(result =>
         {
-            Application.isDebugBuild = DebugBuild;
+            BuildKind.Tell();
             HarnessSetup.UseOwnDataFolder(result.GetValue(CommandLineApp.DataDirOption) is not null);
             var options = new HarnessOptions
             {
@@ -65,15 +65,14 @@ public static class HarnessCommand
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(window);
         if (WindowCommand.Check("harness", window, options.HostScriptPath, out var script) is { } refused) return refused;
-        OnlineSession? online = null;
-        NativeSdkHost? nativeHost = null;
+        using var online = OnlineRun.Begin(options.ApiUrl, options.Developer);
         try
         {
-            online = OnlineSession.StartAsync(options.ApiUrl, options.Developer).GetAwaiter().GetResult();
-            ApiSettings.Current = online.Settings;
+            // The server is up before the window opens.
+            online.Wait();
             DesktopHost.Run(new RaylibBackend(), window, host =>
             {
-                nativeHost = SdkHostSetup.Install(online, script, headless: false);
+                online.Install(script, headless: false);
                 HarnessSetup.Apply(options);
                 if (options.Start) HarnessSetup.PressStartWhenLoaded();
                 host.LoadScene(HarnessSetup.SceneName(options.Scene));
@@ -87,14 +86,6 @@ public static class HarnessCommand
         finally
         {
             HarnessSetup.Reset();
-            nativeHost?.Uninstall();
-            online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
-
-#if DEBUG
-    private const bool DebugBuild = true;
-#else
-    private const bool DebugBuild = false;
-#endif
 }

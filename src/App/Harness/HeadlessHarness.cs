@@ -49,8 +49,6 @@ public static class HeadlessHarness
         var writer = new HarnessRowWriter(output);
         using var engine = EngineHost.CreateHeadless();
         StoredSettings.Use(null);
-        OnlineSession? online = null;
-        NativeSdkHost? host = null;
         var batch = new List<(string Row, FunctionTask Task)>();
         var printed = new HashSet<string>(StringComparer.Ordinal);
         void OnStarted(IReadOnlyList<(string Row, FunctionTask Task)> queued) => batch.AddRange(queued);
@@ -62,11 +60,10 @@ public static class HeadlessHarness
             printed.Add(entry.Row);
         }
         FunctionTest.Started += OnStarted;
+        var online = OnlineRun.Begin(options.ApiUrl, options.Developer);
         try
         {
-            online = OnlineSession.StartAsync(options.ApiUrl, options.Developer).GetAwaiter().GetResult();
-            ApiSettings.Current = online.Settings;
-            host = SdkHostSetup.Install(online, script, headless: true);
+            var host = online.Install(script, headless: true);
             HarnessSetup.Apply(options);
             OnceTaskQueue.Instance.TaskEnded += OnEnded;
             if (options.Start) HarnessSetup.PressStartWhenLoaded();
@@ -113,9 +110,8 @@ public static class HeadlessHarness
             FunctionTest.Started -= OnStarted;
             OnceTaskQueue.Instance.TaskEnded -= OnEnded;
             HarnessSetup.Reset();
-            host?.Uninstall();
+            online.Dispose();
             StoredSettings.Save();
-            online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 }

@@ -44,8 +44,6 @@ public static class HeadlessPlay
         using var engine = EngineHost.CreateHeadless();
         // The stored settings of this run's data folder, also when an earlier run in this process used another.
         StoredSettings.Use(null);
-        OnlineSession? online = null;
-        NativeSdkHost? host = null;
         var reachedGame = false;
         var forcedOffline = false;
         void OnGate(ESdkLoginCode code)
@@ -54,11 +52,10 @@ public static class HeadlessPlay
             writer.Gate(code, Time.frameCount);
         }
         MainScreen.GateCode += OnGate;
+        var online = OnlineRun.Begin(apiUrl, developer);
         try
         {
-            online = OnlineSession.StartAsync(apiUrl, developer).GetAwaiter().GetResult();
-            ApiSettings.Current = online.Settings;
-            host = SdkHostSetup.Install(online, script, headless: true);
+            var host = online.Install(script, headless: true);
             host.Observed += writer.Native;
             SceneManager.sceneLoaded += scene =>
             {
@@ -85,9 +82,8 @@ public static class HeadlessPlay
         finally
         {
             MainScreen.GateCode -= OnGate;
-            host?.Uninstall();
+            online.Dispose();
             StoredSettings.Save();
-            online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 }

@@ -46,8 +46,7 @@ public static class PlayCommand
         command.SetAction(result =>
         {
             Game.Board.ColourMarks.DefaultOn = defaults.ColourMarks;
-            // The SDK layer hands this flag to the native side with its calls.
-            Application.isDebugBuild = DebugBuild;
+            BuildKind.Tell();
             if (result.GetValue(headless))
                 return DataFolderCheck.Problem() is { } folderProblem
                     ? CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false)
@@ -78,37 +77,32 @@ public static class PlayCommand
         DeveloperMode.Enabled = developer;
         if (WindowCommand.Check("play", options, hostScriptPath, out var script) is { } refused) return refused;
         if (DataFolderCheck.Problem() is { } folderProblem) return CommandError.Report(Console.Error, "play", folderProblem, CommandError.Failed, toLogFile: false);
-        OnlineSession? online = null;
-        NativeSdkHost? nativeHost = null;
         // The embedded server starts while the window opens (each takes about a tenth of a second).
-        var starting = demo ? null : Task.Run(() => OnlineSession.StartAsync(apiUrl, developer: DeveloperMode.Enabled));
+        using var online = demo ? null : OnlineRun.Begin(apiUrl, developer: DeveloperMode.Enabled);
         try
         {
             try
             {
                 DesktopHost.Run(new RaylibBackend(), options, host =>
                 {
-                    if (demo)
+                    if (online is null)
                     {
                         SceneManager.SetBuildList(DemoScene.Definition);
                         host.LoadScene(DemoScene.Name);
                     }
                     else
                     {
-                        online = starting!.GetAwaiter().GetResult();
-                        ApiSettings.Current = online.Settings;
-                        nativeHost = SdkHostSetup.Install(online, script, headless: false);
+                        online.Install(script, headless: false);
                         GameBuildList.Register();
                         host.LoadScene(GameBuildList.EntrySceneIndex);
                     }
                     started?.Invoke(host);
                 });
             }
-            catch (Exception) when (online is null && starting is not null)
+            catch (Exception) when (online is not null)
             {
                 // The server's own failure is the one told, as when it started before the window.
-                ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
-                if (starting.IsFaulted) starting.GetAwaiter().GetResult();
+                online.ThrowIfStartFailed();
                 throw;
             }
             return 0;
@@ -123,19 +117,5 @@ public static class PlayCommand
                 $"the game database {DataFolder.Combine(OnlineSession.DatabaseFile)} cannot be used ({e.Message.TrimEnd('.')}); " +
                 "make it writable, or keep the data elsewhere with --data-dir DIR", CommandError.Failed);
         }
-        finally
-        {
-            nativeHost?.Uninstall();
-            // A server the window never came to use is stopped too.
-            online ??= starting is { IsCompletedSuccessfully: true } ? starting.GetAwaiter().GetResult() : null;
-            online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
     }
-
-    // The SDK layer tells the native side whether this is a debug build.
-#if DEBUG
-    private const bool DebugBuild = true;
-#else
-    private const bool DebugBuild = false;
-#endif
 }

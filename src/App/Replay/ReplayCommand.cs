@@ -81,7 +81,7 @@ public static class ReplayCommand
         OnlineReplaySession session;
         try
         {
-            session = OnlineReplaySession.StartAsync(() => runner?.GameSeconds ?? 0, script.Seed, database).GetAwaiter().GetResult();
+            session = CommandWait.For(OnlineReplaySession.StartAsync(() => runner?.GameSeconds ?? 0, script.Seed, database));
         }
         catch (Exception e) when (database is not null && e is DbException or IOException or UnauthorizedAccessException)
         {
@@ -95,7 +95,7 @@ public static class ReplayCommand
             runner = new ReplayRunner(script, output, online: true);
             Play(runner, script, autoStages);
             var writer = new ReplayWriter(output);
-            double server = session.BalanceAsync().GetAwaiter().GetResult();
+            double server = CommandWait.For(session.BalanceAsync());
             writer.Summary(runner.Rewards!.Paid, server, RewardWatch.HudReward(), runner.Rewards.Errors);
             return 0;
         }
@@ -103,7 +103,7 @@ public static class ReplayCommand
         {
             runner?.Dispose();
             ApiSettings.Current = previous;
-            session.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            CommandWait.For(session.DisposeAsync());
         }
     }
 

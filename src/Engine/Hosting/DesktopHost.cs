@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Cubeclear.Engine;
 
 /// <summary>
@@ -33,7 +31,7 @@ public static class DesktopHost
         }
 
         EngineHost? host = null;
-        var windowed = (backend.Position, backend.Size);
+        var placement = new WindowPlacement(backend);
         try
         {
             var (width, height) = backend.Size;
@@ -45,100 +43,45 @@ public static class DesktopHost
             host.World.Renderer = world => drawer.Build(world);
 
             start(host);
-            Loop(backend, options, host, drawer.List, ref windowed);
+            Loop(backend, options, host, drawer.List, placement);
         }
         finally
         {
-            if (!backend.FullScreen) windowed = (backend.Position, backend.Size);
-            WindowGeometry.Store(windowed.Position, windowed.Size);
+            placement.Store();
             if (!StoredSettings.Save()) Log.Warning("stored settings could not be saved on closing");
             host?.Dispose();
             backend.Dispose();
         }
     }
 
-    private static void Loop(IDesktopBackend backend, WindowOptions options, EngineHost host, DrawList built,
-        ref ((int X, int Y) Position, (int Width, int Height) Size) windowed)
+    private static void Loop(IDesktopBackend backend, WindowOptions options, EngineHost host, DrawList built, WindowPlacement placement)
     {
-        var watch = Stopwatch.StartNew();
-        var period = options.Uncapped ? 0 : 1 / FrameRate;
-        var last = watch.Elapsed.TotalSeconds - EngineHost.DefaultFrame;
-        var due = watch.Elapsed.TotalSeconds;
+        var clock = new FramePacer(options.Uncapped ? 0 : 1 / FrameRate);
+        var meter = options.FrameTimed is { } report ? new FrameMeter(report) : null;
+        var screen = new ScreenUpdate(backend);
+        var keys = new WindowKeys(backend, host.World.Input, placement);
         var frames = 0;
-        var (drawnFrames, partFrames) = (0, 0);
-        var size = backend.Size;
-        var events = new List<InputEvent>();
-        var shown = new DrawList();
-        var changed = new List<ScreenRect>();
-        var anyShown = false;
         while (!backend.CloseRequested && !host.World.QuitRequested)
         {
-            var wallStart = watch.Elapsed.TotalSeconds;
-            var timed = options.FrameTimed is not null;
-            var cpuStart = timed ? ProcessCpuClock.Now() : 0;
-            var threadStart = timed ? ProcessCpuClock.ThreadNow() : 0;
-            var redraw = !anyShown || backend.NeedsRedraw;
-            var screenshotAsked = false;
-            events.Clear();
-            backend.ReadInput(events);
-            foreach (var e in events)
-            {
-                // Print Screen (a screenshot) and F11 (full screen) are the window's keys, not the game's.
-                if (e.Key == KeyCode.Print) screenshotAsked |= e.Kind == InputEventKind.KeyDown;
-                else if (e.Key == KeyCode.F11)
-                {
-                    if (e.Kind != InputEventKind.KeyDown) continue;
-                    if (!backend.FullScreen) windowed = (backend.Position, backend.Size);
-                    backend.ToggleFullScreen();
-                }
-                else host.World.Input.Enqueue(e);
-            }
-            if (backend.Size != size)
-            {
-                size = backend.Size;
-                Screen.SetSize(Math.Max(1, size.Width), Math.Max(1, size.Height));
-                redraw = true;
-            }
-
-            var dt = Math.Clamp(wallStart - last, 0, MaxFrameStep);
-            last = wallStart;
-            host.Frame(dt);
+            clock.BeginFrame();
+            meter?.BeginFrame();
+            screen.BeginFrame();
+            var screenshotAsked = keys.Read();
+            screen.FollowResize();
+            host.Frame(clock.Step());
             frames++;
             var lastFrame = options.Frames is { } n && frames >= n;
-            var capture = lastFrame ? options.ScreenshotPath : screenshotAsked ? RequestedScreenshotPath() : null;
-            // A screenshot is always of a frame drawn whole, and so is one that changed most of the screen.
-            var whole = redraw || capture is not null || !DrawDamage.Find(built, shown, changed, new ScreenRect(0, 0, size.Width, size.Height)) ||
-                DrawDamage.CoversMost(changed, size.Width, size.Height);
-            var drawn = whole || changed.Count > 0;
-            var inParts = drawn && !whole && backend.DrawsParts;
-            if (drawn)
-            {
-                var parts = inParts ? changed : null;
-                backend.Draw(built, parts);
-                if (capture is not null) Capture(backend, capture, requested: !lastFrame);
-                backend.Present(parts);
-                shown.CopyFrom(built);
-                anyShown = true;
-                drawnFrames++;
-                if (inParts) partFrames++;
-            }
-            else backend.KeepFrame();
-
-            if (timed)
-            {
-                var pixels = !drawn ? 0 : inParts ? DrawDamage.AreaOn(changed, size.Width, size.Height) : (long)size.Width * size.Height;
-                options.FrameTimed!(new FrameTiming(watch.Elapsed.TotalSeconds - wallStart, ProcessCpuClock.Now() - cpuStart,
-                    ProcessCpuClock.ThreadNow() - threadStart, drawn, inParts, pixels));
-            }
+            var shown = screen.Show(built, CapturePath(options, lastFrame, screenshotAsked), requested: !lastFrame);
+            meter?.EndFrame(clock, shown);
             if (lastFrame) break;
-
-            // The next frame is due a period after this one was; a late frame starts the count afresh.
-            due = Math.Max(due + period, watch.Elapsed.TotalSeconds);
-            for (var left = due - watch.Elapsed.TotalSeconds; left > 0; left = due - watch.Elapsed.TotalSeconds)
-                backend.Wait(left);
+            clock.WaitForNext(backend);
         }
-        Log.Info($"display: {frames} frames, {drawnFrames} drawn ({partFrames} of them in part, {drawnFrames - partFrames} whole)");
+        Log.Info($"display: {frames} frames, {screen.DrawnFrames} drawn ({screen.PartFrames} of them in part, {screen.DrawnFrames - screen.PartFrames} whole)");
     }
+
+    /// <summary>The file the frame is captured to: the one asked for after the last frame, or one for Print Screen; else null.</summary>
+    private static string? CapturePath(WindowOptions options, bool lastFrame, bool screenshotAsked) =>
+        lastFrame ? options.ScreenshotPath : screenshotAsked ? RequestedScreenshotPath() : null;
 
     /// <summary>Print Screen: a PNG of the window in the data folder, for bug reports.</summary>
     private static string RequestedScreenshotPath()
@@ -147,23 +90,5 @@ public static class DesktopHost
 #pragma warning disable RS0030
         return DataFolder.Combine("screenshots", $"cubeclear-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 #pragma warning restore RS0030
-    }
-
-    private static void Capture(IDesktopBackend backend, string path, bool requested)
-    {
-        if (!requested)
-        {
-            backend.Capture(path);
-            return;
-        }
-        try
-        {
-            backend.Capture(path);
-            Log.Info("screenshot: " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("screenshot could not be written: " + e.Message);
-        }
     }
 }
