@@ -129,7 +129,7 @@ public sealed class CostomsRedMove : Behaviour, IPointerDownHandler
         UITool.Instance.Mask?.SetActive(true);
         AudioMgr.Instance.PlayMusic("redBag", false);
         Offers++;
-        PlayerManger.Instance.OpenCostomsRedMoneny();
+        PlayerManger.Instance.OpenCostomsRedMoneny(_ => BackToWaiting());
     }
 
     // No offer any more (claimed elsewhere, a reset): the packet leaves the board and waits.

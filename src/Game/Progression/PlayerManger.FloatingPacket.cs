@@ -14,8 +14,16 @@ public sealed partial class PlayerManger
 
     // A server that does not say has no offer to show.
     private void ReadOffer(JsonValue data) => RedBagReady = data.Has("red_bag_ready") && data.GetFlag("red_bag_ready");
-    /// <summary>Asks for the floating red packet's offer; a failed one sends the packet back to waiting.</summary>
-    public void OpenCostomsRedMoneny() => Post(ApiPaths.RedBagPath, GetPlayerInfo(), OpenCostomsCallBack, _ => OfferFailed());
+    /// <summary>Asks for the floating red packet's offer.</summary>
+    public void OpenCostomsRedMoneny() => OpenCostomsRedMoneny(_ => { });
+
+    /// <summary>Asks for the offer; a failed one takes the offer away and tells <paramref name="onFailure"/>.</summary>
+    public void OpenCostomsRedMoneny(Action<string> onFailure) =>
+        Post(ApiPaths.RedBagPath, GetPlayerInfo(), OpenCostomsCallBack, error =>
+        {
+            RedBagReady = false;
+            onFailure(error);
+        });
 
     /// <summary>Reply to the offer: the panel with the amount.</summary>
     public void OpenCostomsCallBack(JsonValue reply)
@@ -41,13 +49,5 @@ public sealed partial class PlayerManger
         TellCap(reply, money);
         PanelComponent<CostomsRedPanel>(LoadPanelType.CustomsRedPanel)?.CallBack((float)money);
         UpdatePanel(false);
-    }
-
-    private void OfferFailed()
-    {
-        RedBagReady = false;
-        var packet = GameManger.HasInstance ? GameManger.Instance.redMove : null;
-        if (packet != null) packet.BackToWaiting();
-        else if (UITool.HasInstance) UITool.Instance.Mask?.SetActive(false);
     }
 }
