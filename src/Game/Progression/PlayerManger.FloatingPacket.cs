@@ -47,7 +47,7 @@ public sealed partial class PlayerManger
         var data = reply.GetObject("data");
         double money = data.GetAmount("user_money");
         TellCap(reply, money);
-        PanelComponent<CostomsRedPanel>(LoadPanelType.CustomsRedPanel)?.CallBack((float)money);
+        PanelOf<CostomsRedPanel>(LoadPanelType.CustomsRedPanel)?.CallBack((float)money);
         UpdatePanel(false);
     }
 }
