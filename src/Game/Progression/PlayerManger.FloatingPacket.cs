@@ -14,10 +14,14 @@ public sealed partial class PlayerManger
 
     // A server that does not say has no offer to show.
     private void ReadOffer(JsonValue data) => RedBagReady = data.Has("red_bag_ready") && data.GetFlag("red_bag_ready");
-    /// <summary>Asks for the floating red packet's offer.</summary>
+
+    /// <summary>Asks for the floating red packet's offer; a failed one takes the offer away.</summary>
     public void OpenCostomsRedMoneny() => OpenCostomsRedMoneny(_ => { });
 
-    /// <summary>Asks for the offer; a failed one takes the offer away and tells <paramref name="onFailure"/>.</summary>
+    /// <summary>
+    /// Asks for the offer; a failed one takes the offer away, then tells <paramref name="onFailure"/>
+    /// (the tapped packet goes back to waiting).
+    /// </summary>
     public void OpenCostomsRedMoneny(Action<string> onFailure) =>
         Post(ApiPaths.RedBagPath, GetPlayerInfo(), OpenCostomsCallBack, error =>
         {
