@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cubeclear.Engine;
-using Cubeclear.Game.Shell;
 
 namespace Cubeclear.Game.Board;
 
@@ -17,6 +16,9 @@ public sealed class BoardCursor : Behaviour
     /// <summary>A dark band around the frame, so it shows on the light cubes (yellow) as on the dark.</summary>
     public SpriteRenderer? Outline;
     public FocusRing? Ring;
+
+    /// <summary>The overlay shown behind open panels: while it shows, the keys belong to the panel.</summary>
+    public GameObject? PanelMask;
 
     public bool Visible { get; private set; }
 
@@ -130,5 +132,5 @@ public sealed class BoardCursor : Behaviour
     private bool Occupied(int x, int j) =>
         Board != null && x >= 0 && x < Columns && j >= 0 && j < Slots && !CubeManger.IsEmpty(Board.Cubes[x, j]);
 
-    private static bool PanelOpen() => GameManger.HasInstance && GameManger.Instance.obj_Mask is { activeSelf: true };
+    private bool PanelOpen() => PanelMask is { activeSelf: true };
 }

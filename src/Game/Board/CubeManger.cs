@@ -99,6 +99,8 @@ public sealed partial class CubeManger : Behaviour
         PresetLayout = null;
         if (layout != null) TakeLayoutColours(layout);
         else DrawStageColours();
+        // Product rule: the stage end stopped the floating packet taking taps; the next stage lets it take them again.
+        if (costomsRedMove != null) costomsRedMove.bClick = true;
         StageBegun?.Invoke();
         StartCoroutine(AllFill(layout));
     }

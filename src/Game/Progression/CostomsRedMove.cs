@@ -30,19 +30,6 @@ public sealed class CostomsRedMove : Behaviour, IPointerDownHandler
     /// <summary>Taps that asked for an offer.</summary>
     public int Offers { get; private set; }
 
-    public override void Start()
-    {
-        // Product rule: the stage end stops the packet taking taps; the next stage lets it take them again.
-        if (CubeManger.HasInstance) CubeManger.Instance.StageBegun += AcceptTaps;
-    }
-
-    public override void OnDestroy()
-    {
-        if (CubeManger.HasInstance) CubeManger.Instance.StageBegun -= AcceptTaps;
-    }
-
-    private void AcceptTaps() => bClick = true;
-
     // Product rule: the packet shows only while the server has an offer open for it (or would open one).
     private static bool OfferReady => PlayerManger.HasInstance && PlayerManger.Instance.RedBagReady;
 
@@ -129,7 +116,7 @@ public sealed class CostomsRedMove : Behaviour, IPointerDownHandler
         UITool.Instance.Mask?.SetActive(true);
         AudioMgr.Instance.PlayMusic("redBag", false);
         Offers++;
-        PlayerManger.Instance.OpenCostomsRedMoneny();
+        PlayerManger.Instance.OpenCostomsRedMoneny(_ => BackToWaiting());
     }
 
     // No offer any more (claimed elsewhere, a reset): the packet leaves the board and waits.

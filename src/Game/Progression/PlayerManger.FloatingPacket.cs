@@ -14,8 +14,20 @@ public sealed partial class PlayerManger
 
     // A server that does not say has no offer to show.
     private void ReadOffer(JsonValue data) => RedBagReady = data.Has("red_bag_ready") && data.GetFlag("red_bag_ready");
-    /// <summary>Asks for the floating red packet's offer; a failed one sends the packet back to waiting.</summary>
-    public void OpenCostomsRedMoneny() => Post(ApiPaths.RedBagPath, GetPlayerInfo(), OpenCostomsCallBack, _ => OfferFailed());
+
+    /// <summary>Asks for the floating red packet's offer; a failed one takes the offer away.</summary>
+    public void OpenCostomsRedMoneny() => OpenCostomsRedMoneny(_ => { });
+
+    /// <summary>
+    /// Asks for the offer; a failed one takes the offer away, then tells <paramref name="onFailure"/>
+    /// (the tapped packet goes back to waiting).
+    /// </summary>
+    public void OpenCostomsRedMoneny(Action<string> onFailure) =>
+        Post(ApiPaths.RedBagPath, GetPlayerInfo(), OpenCostomsCallBack, error =>
+        {
+            RedBagReady = false;
+            onFailure(error);
+        });
 
     /// <summary>Reply to the offer: the panel with the amount.</summary>
     public void OpenCostomsCallBack(JsonValue reply)
@@ -39,15 +51,7 @@ public sealed partial class PlayerManger
         var data = reply.GetObject("data");
         double money = data.GetAmount("user_money");
         TellCap(reply, money);
-        PanelComponent<CostomsRedPanel>(LoadPanelType.CustomsRedPanel)?.CallBack((float)money);
+        PanelOf<CostomsRedPanel>(LoadPanelType.CustomsRedPanel)?.CallBack((float)money);
         UpdatePanel(false);
-    }
-
-    private void OfferFailed()
-    {
-        RedBagReady = false;
-        var packet = GameManger.HasInstance ? GameManger.Instance.redMove : null;
-        if (packet != null) packet.BackToWaiting();
-        else if (UITool.HasInstance) UITool.Instance.Mask?.SetActive(false);
     }
 }

@@ -15,9 +15,9 @@ public sealed partial class PlayerManger
     /// <summary>The server has stopped this account: the game plays on offline and sends nothing more.</summary>
     public bool Blocked { get; private set; }
 
-    partial void WatchRefusals() => ReadJsondata.Forbidden += OnForbidden;
+    private void WatchRefusals() => ReadJsondata.Forbidden += OnForbidden;
 
-    partial void StopWatchingRefusals() => ReadJsondata.Forbidden -= OnForbidden;
+    private void StopWatchingRefusals() => ReadJsondata.Forbidden -= OnForbidden;
 
     private void OnForbidden(string message)
     {

@@ -10,4 +10,12 @@ public sealed partial class PlayerManger
         GameManger.HasInstance && GameManger.Instance.LoadPanelDit.TryGetValue(type, out var panel)
             ? panel.GetComponent<T>()
             : null;
+
+    /// <summary>Opens a panel through the panel manager and gives its component; null without a panel manager or a panel.</summary>
+    private static T? OpenPanel<T>(LoadPanelType type) where T : Component
+    {
+        if (!GameManger.HasInstance) return null;
+        GameManger.Instance.LoadPanel(type);
+        return PanelOf<T>(type);
+    }
 }

@@ -12,7 +12,8 @@ public sealed partial class PlayerManger
 {
     private ReadJsondata? readJsondata;
 
-    partial void TakeApiClient()
+    // The API client is the component of the same object.
+    private void TakeApiClient()
     {
         readJsondata = GetComponent<ReadJsondata>();
         if (readJsondata == null) return;
@@ -29,23 +30,24 @@ public sealed partial class PlayerManger
     /// <summary>Signed in to the game server (and not stopped by it): otherwise no request is sent.</summary>
     public bool IsSignedIn => !Blocked && readJsondata != null && Api.AccessToken.Length > 0;
 
-    partial void SendRequest(string path, ref bool sent)
+    // A developer request through the API client; false when the scene has none.
+    private bool SendRequest(string path)
     {
-        if (readJsondata == null) return;
+        if (readJsondata == null) return false;
         switch (path)
         {
             case ApiPaths.InitializationPath:
                 Post(ApiPaths.InitializationPath, GetPlayerInfo(), ClearDataCall);
-                sent = true;
-                break;
+                return true;
             case ApiPaths.ChangeInfoPath:
                 var info = GetPlayerInfo();
                 // Not an integer: the parse raises and nothing is sent.
                 int stage = int.Parse(UITool.Instance.inputField?.text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
                 info.stage_num = stage;
                 Post(ApiPaths.ChangeInfoPath, info, _ => StageChanged(stage));
-                sent = true;
-                break;
+                return true;
+            default:
+                return false;
         }
     }
 

@@ -304,7 +304,7 @@ public sealed partial class PlayerManger
         bool excitation = data.GetFlag("is_excitation");
         OfferedPacket = null;
         TellCap(reply, money);
-        var panel = PanelComponent<RedPacketPanel>(LoadPanelType.RedPacket);
+        var panel = PanelOf<RedPacketPanel>(LoadPanelType.RedPacket);
         if (panel != null) panel.Lottery((float)money, excitation);
         else StartAwaitedStage();
         UpdatePanel(false);
@@ -332,14 +332,4 @@ public sealed partial class PlayerManger
         StopVerificationWait();
         UITool.Instance.StartGame();
     }
-
-    private static T? OpenPanel<T>(LoadPanelType type) where T : Behaviour
-    {
-        if (!GameManger.HasInstance) return null;
-        GameManger.Instance.LoadPanel(type);
-        return PanelComponent<T>(type);
-    }
-
-    private static T? PanelComponent<T>(LoadPanelType type) where T : Behaviour =>
-        GameManger.HasInstance && GameManger.Instance.LoadPanelDit.TryGetValue(type, out var panel) ? panel.GetComponent<T>() : null;
 }

@@ -22,7 +22,8 @@ public sealed partial class PlayerManger
     /// <summary>A granted packet waiting to be offered.</summary>
     public GrantedPacket? PendingPacket => pendingPacket;
 
-    partial void WatchStages()
+    // A packet is offered only once a stage has begun since the last verification.
+    private void WatchStages()
     {
         if (CubeManger.HasInstance) CubeManger.Instance.StageBegun += () => stagePlaying = true;
     }

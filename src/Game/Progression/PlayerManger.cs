@@ -60,17 +60,6 @@ public sealed partial class PlayerManger : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>Takes the API client component of the same object; supplied with the server requests.</summary>
-    partial void TakeApiClient();
-
-    /// <summary>Follows the board's stages; supplied with the unclaimed packets.</summary>
-    partial void WatchStages();
-
-    /// <summary>Hears the server refuse the account; supplied with the notices.</summary>
-    partial void WatchRefusals();
-
-    partial void StopWatchingRefusals();
-
     public Affirm GetPlayerInfo() => new() { uid = UserId, product_id = ProductId };
 
     /// <summary>Adds a clearing's points, truncated toward zero. Nothing is saved here.</summary>
@@ -93,11 +82,6 @@ public sealed partial class PlayerManger : Behaviour
 
     private void SendDeveloperRequest(string path)
     {
-        bool sent = false;
-        SendRequest(path, ref sent);
-        if (!sent) Log.Warning("No game API client in this scene; not sent: " + path);
+        if (!SendRequest(path)) Log.Warning("No game API client in this scene; not sent: " + path);
     }
-
-    /// <summary>Sends a developer request through the API client, when one is present.</summary>
-    partial void SendRequest(string path, ref bool sent);
 }

@@ -135,5 +135,6 @@ public static class GameSceneBuilder
         cursor.Frame = frame;
         cursor.Outline = outline;
         cursor.Ring = ring;
+        cursor.PanelMask = manager.obj_Mask;
     }
 }

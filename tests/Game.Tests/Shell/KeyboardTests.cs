@@ -81,6 +81,27 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void While_a_panel_is_open_the_frame_hides_and_the_arrows_leave_it_where_it_was()
+    {
+        using var game = GameSession.Landed(Groups.YellowAt((1, 9), (2, 9), (5, 5), (6, 5)));
+        Press(game, KeyCode.UpArrow);
+        Assert.Equal((0, 9), Cursor.At);
+        Assert.True(Cursor.Frame!.enabled);
+
+        GameManger.Instance.LoadPanel(LoadPanelType.Player);
+        game.Host.Step(0.25);
+        Assert.False(Cursor.Frame.enabled, "the frame hides behind an open panel");
+        Press(game, KeyCode.RightArrow);
+        Assert.Equal((0, 9), Cursor.At);
+
+        GameManger.Instance.ShutPanel(LoadPanelType.Player);
+        game.Host.Step();
+        Assert.True(Cursor.Frame.enabled, "the frame is back once the panel has closed");
+        Press(game, KeyCode.RightArrow);
+        Assert.Equal((1, 9), Cursor.At);
+    }
+
+    [Fact]
     public void Tab_reaches_the_hud_buttons_enter_opens_a_panel_tab_keeps_to_it_and_escape_closes_it()
     {
         using var game = GameSession.Landed();
