@@ -385,7 +385,11 @@ public sealed class ReplayRunner : IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidOperationException($"gave up waiting for {what}", e);
+            var offline = _rewards != null && PlayerManger.HasInstance && PlayerManger.Instance.IsOffline ? "; the game is offline" : "";
+            var error = _rewards?.LastError is { } last ? "; the last error logged: " + last : "";
+            // The frames ran out (a time-out), or the server never answered (said by the wait itself).
+            var cause = e is TimeoutException ? "" : "; " + e.Message;
+            throw new InvalidOperationException($"gave up waiting for {what}{cause}{offline}{error}", e);
         }
     }
 

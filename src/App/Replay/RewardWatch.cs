@@ -22,6 +22,7 @@ public sealed class RewardWatch : IDisposable
     private readonly Dictionary<string, double> _paid = new();
     private bool _hudDue;
     private int _errors;
+    private string? _lastError;
 
     /// <summary>Watches the requests from now on: made before the scene loads, whose objects send the first.</summary>
     public RewardWatch(ReplayWriter writer)
@@ -51,6 +52,9 @@ public sealed class RewardWatch : IDisposable
     public IReadOnlyDictionary<string, double> Paid => _paid;
 
     public int Errors => Volatile.Read(ref _errors);
+
+    /// <summary>The last error the game logged, for a replay that gives up to say what went wrong.</summary>
+    public string? LastError => Volatile.Read(ref _lastError);
 
     /// <summary>Called after every frame: a refresh of the player's numbers whose replies have all been handled shows on the HUD now.</summary>
     public void AfterFrame()
@@ -113,7 +117,9 @@ public sealed class RewardWatch : IDisposable
 
     private void OnLog(string text, string stack, LogType type)
     {
-        if (type is LogType.Error or LogType.Exception) Interlocked.Increment(ref _errors);
+        if (type is not (LogType.Error or LogType.Exception)) return;
+        Interlocked.Increment(ref _errors);
+        Volatile.Write(ref _lastError, text);
     }
 
     public void Dispose()
