@@ -171,8 +171,24 @@ public sealed class RecordPanelTests : IAsyncLifetime, IDisposable
         Assert.Empty(record.Rows);
         Assert.Equal(RecordPanel.FailedText, record.Txt_Status!.text);
         Assert.True(record.btn_More!.gameObject.activeSelf);
-        Click(record.btn_More);
-        Assert.True(record.Loading);
+        // The refused connection may be told within the click's own frame: count the request instead.
+        int asked = 0;
+        void OnSent(int number, string path)
+        {
+            if (path.StartsWith(ApiPaths.LedgerPath, StringComparison.Ordinal)) asked++;
+        }
+        ReadJsondata.RequestSent += OnSent;
+        try
+        {
+            Click(record.btn_More);
+        }
+        finally
+        {
+            ReadJsondata.RequestSent -= OnSent;
+        }
+        Assert.Equal(1, asked);
+        Pump.Until(Host, () => !record.Loading);
+        Assert.Equal(RecordPanel.FailedText, record.Txt_Status!.text);
     }
 
     [Theory]
