@@ -58,6 +58,26 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
 
     private void Click(Component target) => Click(target.gameObject);
 
+    /// <summary>How many task claims <paramref name="action"/> sends.</summary>
+    private static int ClaimsSentBy(Action action)
+    {
+        int sent = 0;
+        void OnSent(int number, string path)
+        {
+            if (path == ApiPaths.TaskReceivePath) sent++;
+        }
+        ReadJsondata.RequestSent += OnSent;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            ReadJsondata.RequestSent -= OnSent;
+        }
+        return sent;
+    }
+
     /// <summary>Two clicks inside one frame: the second always lands while the first one's request is out.</summary>
     private void DoubleClick(Component target)
     {
@@ -153,18 +173,16 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         var claim = panel.taskRedGetPanel!;
 
         await _server.StopAsync();
-        Click(claim.btn_See!);
-        Assert.True(claim.ClaimInFlight);
-        Assert.False(claim.btn_See!.interactable);
+        // The refused connection may be told within the click's own frame: the claim is seen by its request.
+        Assert.Equal(1, ClaimsSentBy(() => Click(claim.btn_See!)));
         Pump.Until(Host, () => !claim.ClaimInFlight);
 
         Assert.True(claim.gameObject.activeSelf);
         Assert.True(IsOpen(LoadPanelType.Task));
-        Assert.True(claim.btn_See.interactable && claim.btn_Go!.interactable);
+        Assert.True(claim.btn_See!.interactable && claim.btn_Go!.interactable);
         Assert.Empty(_payouts);
         // The retry goes out again (and fails again: the server is gone).
-        Click(claim.btn_Go!);
-        Assert.True(claim.ClaimInFlight);
+        Assert.Equal(1, ClaimsSentBy(() => Click(claim.btn_Go!)));
         Pump.Until(Host, () => !claim.ClaimInFlight);
         Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog, StringComparison.Ordinal));
     }
