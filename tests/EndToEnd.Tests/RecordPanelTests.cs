@@ -171,22 +171,8 @@ public sealed class RecordPanelTests : IAsyncLifetime, IDisposable
         Assert.Empty(record.Rows);
         Assert.Equal(RecordPanel.FailedText, record.Txt_Status!.text);
         Assert.True(record.btn_More!.gameObject.activeSelf);
-        // The refused connection may be told within the click's own frame: count the request instead.
-        int asked = 0;
-        void OnSent(int number, string path)
-        {
-            if (path.StartsWith(ApiPaths.LedgerPath, StringComparison.Ordinal)) asked++;
-        }
-        ReadJsondata.RequestSent += OnSent;
-        try
-        {
-            Click(record.btn_More);
-        }
-        finally
-        {
-            ReadJsondata.RequestSent -= OnSent;
-        }
-        Assert.Equal(1, asked);
+        // The refused connection may be told within the click's own frame: the retry is seen by its request.
+        Assert.Equal(1, SentRequests.During(ApiPaths.LedgerPath, () => Click(record.btn_More)));
         Pump.Until(Host, () => !record.Loading);
         Assert.Equal(RecordPanel.FailedText, record.Txt_Status!.text);
     }

@@ -58,26 +58,6 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
 
     private void Click(Component target) => Click(target.gameObject);
 
-    /// <summary>How many task claims <paramref name="action"/> sends.</summary>
-    private static int ClaimsSentBy(Action action)
-    {
-        int sent = 0;
-        void OnSent(int number, string path)
-        {
-            if (path == ApiPaths.TaskReceivePath) sent++;
-        }
-        ReadJsondata.RequestSent += OnSent;
-        try
-        {
-            action();
-        }
-        finally
-        {
-            ReadJsondata.RequestSent -= OnSent;
-        }
-        return sent;
-    }
-
     /// <summary>Two clicks inside one frame: the second always lands while the first one's request is out.</summary>
     private void DoubleClick(Component target)
     {
@@ -174,7 +154,7 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
 
         await _server.StopAsync();
         // The refused connection may be told within the click's own frame: the claim is seen by its request.
-        Assert.Equal(1, ClaimsSentBy(() => Click(claim.btn_See!)));
+        Assert.Equal(1, SentRequests.During(ApiPaths.TaskReceivePath, () => Click(claim.btn_See!)));
         Pump.Until(Host, () => !claim.ClaimInFlight);
 
         Assert.True(claim.gameObject.activeSelf);
@@ -182,7 +162,7 @@ public sealed class RewardFlowTests : IAsyncLifetime, IDisposable
         Assert.True(claim.btn_See!.interactable && claim.btn_Go!.interactable);
         Assert.Empty(_payouts);
         // The retry goes out again (and fails again: the server is gone).
-        Assert.Equal(1, ClaimsSentBy(() => Click(claim.btn_Go!)));
+        Assert.Equal(1, SentRequests.During(ApiPaths.TaskReceivePath, () => Click(claim.btn_Go!)));
         Pump.Until(Host, () => !claim.ClaimInFlight);
         Assert.Contains(_log.Errors, e => e.StartsWith(ReadJsondata.FailureLog, StringComparison.Ordinal));
     }
